@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace Quillmoor.Engine.Input;
+
+/// <summary>
+/// The engine's pointer input. Hosts queue events from any frame; the frame loop's input phase takes them
+/// in order, updates the pointer state and hands them to <see cref="PointerEventHandler"/> subscribers
+/// (the UI event system). A press and release queued for the same frame are both seen.
+/// </summary>
+public sealed class InputState
+{
+    private readonly Lock _gate = new();
+    private readonly List<PointerEvent> _queue = [];
+    private readonly List<PointerEvent> _frameEvents = [];
+
+    /// <summary>Where the pointer is, in screen pixels.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>True while the pointer is pressed.</summary>
+    public bool IsPressed { get; private set; }
+
+    /// <summary>True in a frame in which the pointer went down.</summary>
+    public bool PressedThisFrame { get; private set; }
+
+    /// <summary>True in a frame in which the pointer went up.</summary>
+    public bool ReleasedThisFrame { get; private set; }
+
+    /// <summary>When false (the game's choice), only pointer 0 is taken.</summary>
+    public bool MultiTouchEnabled { get; set; } = true;
+
+    /// <summary>The events taken in this frame's input phase, in order.</summary>
+    public IReadOnlyList<PointerEvent> FrameEvents => _frameEvents;
+
+    /// <summary>Called for each event in the input phase, after the state was updated.</summary>
+    public event Action<PointerEvent>? PointerEventHandler;
+
+    /// <summary>Queues an event for the next input phase. Safe from any thread.</summary>
+    public void Enqueue(PointerEvent pointerEvent)
+    {
+        lock (_gate)
+        {
+            _queue.Add(pointerEvent);
+        }
+    }
+
+    internal void ProcessQueued()
+    {
+        PressedThisFrame = false;
+        ReleasedThisFrame = false;
+        _frameEvents.Clear();
+        lock (_gate)
+        {
+            _frameEvents.AddRange(_queue);
+            _queue.Clear();
+        }
+
+        for (var i = 0; i < _frameEvents.Count; i++)
+        {
+            var e = _frameEvents[i];
+            if (!MultiTouchEnabled && e.PointerId != 0)
+            {
+                continue;
+            }
+
+            PointerPosition = e.Position;
+            switch (e.Phase)
+            {
+                case PointerPhase.Down:
+                    IsPressed = true;
+                    PressedThisFrame = true;
+                    break;
+                case PointerPhase.Up:
+                    IsPressed = false;
+                    ReleasedThisFrame = true;
+                    break;
+            }
+
+            PointerEventHandler?.Invoke(e);
+        }
+    }
+}

@@ -1,0 +1,39 @@
+namespace Quillmoor.Engine.Logging;
+
+/// <summary>Keeps every entry in memory, for tests and reports.</summary>
+public sealed class CaptureLogSink : ILogSink
+{
+    private readonly Lock _gate = new();
+    private readonly List<LogEntry> _entries = [];
+
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return [.. _entries];
+            }
+        }
+    }
+
+    public void Write(LogEntry entry)
+    {
+        lock (_gate)
+        {
+            _entries.Add(entry);
+        }
+    }
+
+    /// <summary>The messages of the entries at <paramref name="level"/> or above.</summary>
+    public IReadOnlyList<string> Messages(LogLevel level = LogLevel.Info) =>
+        [.. Entries.Where(e => e.Level >= level).Select(e => e.Message)];
+
+    public void Clear()
+    {
+        lock (_gate)
+        {
+            _entries.Clear();
+        }
+    }
+}

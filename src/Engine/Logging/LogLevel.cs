@@ -1,0 +1,9 @@
+namespace Quillmoor.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+    Exception,
+}

@@ -1,0 +1,56 @@
+namespace Quillmoor.Engine.Scenes;
+
+/// <summary>
+/// An asynchronous scene load. <see cref="Progress"/> rises over the loading frames to 0.9, where the load
+/// waits while <see cref="AllowSceneActivation"/> is false; on the frame after reaching 0.9 (at the end of
+/// the frame) the scene is activated, <see cref="Progress"/> becomes 1 and <see cref="IsDone"/> true.
+/// </summary>
+public sealed class SceneLoadOperation
+{
+    internal SceneLoadOperation(SceneDefinition definition, int buildIndex, LoadSceneMode mode, int loadingFrames)
+    {
+        Definition = definition;
+        BuildIndex = buildIndex;
+        Mode = mode;
+        LoadingFrames = Math.Max(1, loadingFrames);
+    }
+
+    /// <summary>0 to 0.9 while loading, 1 once the scene is active.</summary>
+    public float Progress { get; internal set; }
+
+    public bool IsDone { get; internal set; }
+
+    /// <summary>When false, the load stops at 0.9 until it is set again. True by default.</summary>
+    public bool AllowSceneActivation { get; set; } = true;
+
+    /// <summary>The scene once activated.</summary>
+    public Scene? Scene { get; internal set; }
+
+    /// <summary>Raised once, right after activation.</summary>
+    public event Action<SceneLoadOperation>? Completed;
+
+    internal SceneDefinition Definition { get; }
+
+    internal int BuildIndex { get; }
+
+    internal LoadSceneMode Mode { get; }
+
+    internal int LoadingFrames { get; }
+
+    internal int FramesLoaded { get; set; }
+
+    internal void RaiseCompleted() => Completed?.Invoke(this);
+
+    /// <summary>A task that completes when the scene is active.</summary>
+    public Task AsTask()
+    {
+        if (IsDone)
+        {
+            return Task.CompletedTask;
+        }
+
+        var tcs = new TaskCompletionSource();
+        Completed += _ => tcs.TrySetResult();
+        return tcs.Task;
+    }
+}

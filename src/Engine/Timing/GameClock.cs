@@ -1,0 +1,94 @@
+namespace Quillmoor.Engine.Timing;
+
+/// <summary>
+/// The engine's clocks, in seconds. Scaled time follows <see cref="TimeScale"/>; unscaled time follows the
+/// host's clock. Values are those of the frame being run; inside a fixed step <see cref="DeltaTime"/>
+/// reports the fixed step.
+/// </summary>
+public sealed class GameClock
+{
+    private double _fixedDeltaTime = 0.02;
+    private double _timeScale = 1;
+
+    /// <summary>Seconds of scaled time of this frame (the fixed step while fixed steps run).</summary>
+    public double DeltaTime => InFixedStep ? _fixedDeltaTime : FrameDeltaTime;
+
+    /// <summary>Seconds of scaled time of this frame, also inside fixed steps.</summary>
+    public double FrameDeltaTime { get; private set; }
+
+    /// <summary>Seconds of real time since the previous frame.</summary>
+    public double UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Length of one fixed step in seconds of scaled time (0.02 by default).</summary>
+    public double FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set
+        {
+            if (!(value > 0) || double.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The fixed step must be a positive number of seconds.");
+            }
+
+            _fixedDeltaTime = value;
+        }
+    }
+
+    /// <summary>How fast scaled time runs compared with real time; 0 pauses it (and the fixed steps).</summary>
+    public double TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            if (value < 0 || double.IsNaN(value) || double.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale must be zero or positive.");
+            }
+
+            _timeScale = value;
+        }
+    }
+
+    /// <summary>Scaled seconds since the engine started, at the start of this frame (fixed time inside fixed steps).</summary>
+    public double Time => InFixedStep ? FixedTime : FrameTime;
+
+    /// <summary>Scaled seconds since the engine started, at the start of this frame.</summary>
+    public double FrameTime { get; private set; }
+
+    /// <summary>Real seconds since the engine started, at the start of this frame.</summary>
+    public double UnscaledTime { get; private set; }
+
+    /// <summary>Scaled time of the latest fixed step.</summary>
+    public double FixedTime { get; private set; }
+
+    /// <summary>Frames begun so far; 1 during the first frame.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>The longest scaled frame time one frame may count (longer gaps are cut to this).</summary>
+    public double MaximumDeltaTime { get; set; } = 1.0 / 3.0;
+
+    /// <summary>At most this many fixed steps run in one frame; time beyond them is dropped.</summary>
+    public int MaxFixedStepsPerFrame { get; set; } = 8;
+
+    /// <summary>True while the frame loop runs fixed steps.</summary>
+    public bool InFixedStep { get; internal set; }
+
+    internal double FixedAccumulator { get; set; }
+
+    internal void BeginFrame(double unscaledDelta)
+    {
+        if (unscaledDelta < 0 || double.IsNaN(unscaledDelta))
+        {
+            unscaledDelta = 0;
+        }
+
+        FrameCount++;
+        UnscaledDeltaTime = unscaledDelta;
+        UnscaledTime += unscaledDelta;
+        FrameDeltaTime = Math.Min(unscaledDelta, MaximumDeltaTime) * _timeScale;
+        FrameTime += FrameDeltaTime;
+        FixedAccumulator += FrameDeltaTime;
+    }
+
+    internal void AdvanceFixed() => FixedTime += _fixedDeltaTime;
+}
