@@ -90,16 +90,7 @@ internal abstract class TypeModel
         if (!type.IsClass && !type.IsValueType)
             return null;
 
-        return new ObjectModel(type, isFieldType: !IsSceneObject(type));
-    }
-
-    private static bool IsSceneObject(Type type)
-    {
-        for (var t = type; t is not null; t = t.BaseType)
-        {
-            if (t.Name == "EngineObject")
-                return true;
-        }
-        return false;
+        // Scene objects are only ever written at the top level; fields referring to them are skipped.
+        return new ObjectModel(type, isFieldType: !typeof(EngineObject).IsAssignableFrom(type));
     }
 }
