@@ -18,6 +18,7 @@ public sealed class SceneManager
     {
         _engine = engine;
         Survivors = new Scene("DontDestroyOnLoad", -1) { IsLoaded = true };
+        Templates = new Scene("Templates", -1) { IsBuilding = true };
         ActiveScene = new Scene("Untitled", -1) { IsLoaded = true };
         _loaded.Add(ActiveScene);
     }
@@ -27,6 +28,12 @@ public sealed class SceneManager
 
     /// <summary>Where objects marked to survive loads live.</summary>
     public Scene Survivors { get; }
+
+    /// <summary>
+    /// Holds loaded object templates. It is never loaded: nothing in it is awoken or updated, and finds do
+    /// not see it; copies made from its objects land in the active scene.
+    /// </summary>
+    public Scene Templates { get; }
 
     /// <summary>The loaded scenes in load order (not counting <see cref="Survivors"/>).</summary>
     public IReadOnlyList<Scene> LoadedScenes => _loaded;
@@ -47,6 +54,19 @@ public sealed class SceneManager
     public event Action<Scene, Scene>? ActiveSceneChanged;
 
     internal Scene CreationScene => _buildTarget ?? ActiveScene;
+
+    /// <summary>Until disposed, new objects are created in <paramref name="scene"/> instead of the active scene.</summary>
+    internal BuildScope BuildInto(Scene scene)
+    {
+        var previous = _buildTarget;
+        _buildTarget = scene;
+        return new BuildScope(this, previous);
+    }
+
+    internal readonly struct BuildScope(SceneManager owner, Scene? previous) : IDisposable
+    {
+        public void Dispose() => owner._buildTarget = previous;
+    }
 
     internal IReadOnlyList<Scene> LoadedScenesIncludingSurvivors
     {

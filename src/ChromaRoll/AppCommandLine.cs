@@ -1,0 +1,60 @@
+using System.CommandLine;
+
+namespace ChromaRoll;
+
+/// <summary>The command line: options, usage text and exit codes (0 done, 1 unhandled error, 2 bad usage or content).</summary>
+public static class AppCommandLine
+{
+    public const int ExitOk = 0;
+    public const int ExitError = 1;
+    public const int ExitUsage = 2;
+
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window on a manual clock (1/60 s per frame, as fast as possible)." };
+        var seconds = new Option<double?>("--seconds") { Description = "Stop after S seconds of game time.", HelpName = "S" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences, logs and screenshots (default: $XDG_DATA_HOME/chroma-roll).", HelpName = "DIR" };
+        var contentDir = new Option<string?>("--content") { Description = "Content folder (default: the content folder beside the program).", HelpName = "DIR" };
+        var report = new Option<string?>("--report") { Description = "Write a JSON summary of the run to FILE.", HelpName = "FILE" };
+
+        var root = new RootCommand("Chroma Roll: steer a rolling ball of paint down the track, then paint the picture.")
+        {
+            headless, seconds, dataDir, contentDir, report,
+        };
+
+        var validateContent = new Option<string?>("--content") { Description = "Content folder to check.", HelpName = "DIR" };
+        var validate = new Command("validate", "Check every file of the content folder and report what is wrong.") { validateContent };
+        validate.SetAction(parse => ContentCheck.Run(parse.GetValue(validateContent), output, error));
+        root.Subcommands.Add(validate);
+
+        root.SetAction(parse => new GameRunner(new RunOptions
+        {
+            Headless = parse.GetValue(headless),
+            Seconds = parse.GetValue(seconds),
+            DataDirectory = parse.GetValue(dataDir),
+            ContentDirectory = parse.GetValue(contentDir),
+            ReportFile = parse.GetValue(report),
+        }).Run());
+
+        var parsed = root.Parse(args);
+        var problems = parsed.Errors.Select(e => e.Message).ToList();
+        if (problems.Count == 0 && parsed.GetValue(seconds) is { } s && !(s > 0 && double.IsFinite(s)))
+        {
+            problems.Add("--seconds must be a positive number of seconds.");
+        }
+
+        if (problems.Count > 0)
+        {
+            foreach (var problem in problems)
+            {
+                error.WriteLine(problem);
+            }
+
+            error.WriteLine();
+            root.Parse("--help").Invoke(new InvocationConfiguration { Output = error, Error = error });
+            return ExitUsage;
+        }
+
+        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+    }
+}

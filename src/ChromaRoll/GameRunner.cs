@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+using Quillmoor.Core;
+using Quillmoor.Engine;
+using Quillmoor.Engine.Hosting;
+using Quillmoor.Engine.Logging;
+
+namespace ChromaRoll;
+
+/// <summary>
+/// One run of the game: sets up the log and folders, starts the build list's first scene, drives frames
+/// until the time limit, a quit or a stop signal, then tells the game it lost focus, shuts the engine down
+/// and writes the report.
+/// </summary>
+public sealed class GameRunner(RunOptions options)
+{
+    private volatile bool _stopRequested;
+
+    public int Run()
+    {
+        var dataDirectory = Path.GetFullPath(options.DataDirectory ?? DataPaths.DefaultDataDirectory());
+        Directory.CreateDirectory(dataDirectory);
+        var logger = new Logger();
+        logger.AddSink(new ConsoleLogSink());
+        var errors = new CaptureLogSink();
+        logger.AddSink(errors);
+        using var file = new FileLogSink(Path.Combine(dataDirectory, DataPaths.LogFileName));
+        logger.AddSink(file);
+
+        var engine = new GameEngine(logger)
+        {
+            DataDirectory = dataDirectory,
+            ContentDirectory = Path.GetFullPath(options.ContentDirectory ?? DataPaths.DefaultContentDirectory()),
+        };
+        var scenesLoaded = new List<string>();
+        engine.Scenes.SceneLoaded += (scene, _) => scenesLoaded.Add(scene.Name);
+        var stats = new FrameStats();
+        var exitCode = 0;
+
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+        try
+        {
+            logger.Info($"Chroma Roll starting; data in {dataDirectory}, content in {engine.ContentDirectory}");
+            engine.Scenes.SetBuildList(GameScenes.BuildList(engine));
+            engine.Scenes.LoadScene(0);
+            if (!options.Headless)
+            {
+                logger.Warning("This build has no window yet; running headless in real time.");
+            }
+
+            RunHeadless(engine, stats, pace: !options.Headless);
+        }
+        catch (Exception ex)
+        {
+            logger.Exception(ex, "Unhandled error");
+            exitCode = 1;
+        }
+        finally
+        {
+            Finish(engine, logger);
+        }
+
+        if (options.ReportFile is { } reportFile)
+        {
+            WriteReport(reportFile, engine, stats, scenesLoaded, errors, exitCode);
+        }
+
+        return exitCode;
+    }
+
+    private void RunHeadless(GameEngine engine, FrameStats stats, bool pace)
+    {
+        var host = new HeadlessHost(engine);
+        var clock = Stopwatch.StartNew();
+        while (!_stopRequested && !engine.QuitRequested && !TimeIsUp(engine))
+        {
+            stats.BeginFrame();
+            host.Step();
+            stats.EndFrame();
+            if (pace)
+            {
+                var due = TimeSpan.FromSeconds(host.FramesRun * host.FrameTime);
+                var ahead = due - clock.Elapsed;
+                if (ahead > TimeSpan.Zero)
+                {
+                    Thread.Sleep(ahead);
+                }
+            }
+        }
+    }
+
+    private bool TimeIsUp(GameEngine engine) =>
+        options.Seconds is { } seconds && engine.Clock.UnscaledTime + 1e-9 >= seconds;
+
+    private void OnStopSignal(PosixSignalContext context)
+    {
+        // Let the frame loop end on its own so the game can save before the process exits.
+        context.Cancel = true;
+        _stopRequested = true;
+    }
+
+    private static void Finish(GameEngine engine, Logger logger)
+    {
+        try
+        {
+            // Ending the run counts as losing focus, so whatever saves on focus loss saves now.
+            engine.NotifyFocusChanged(false);
+            engine.Shutdown();
+        }
+        catch (Exception ex)
+        {
+            logger.Exception(ex, "Shutting down");
+        }
+    }
+
+    private static void WriteReport(string path, GameEngine engine, FrameStats stats, List<string> scenes, CaptureLogSink errors, int exitCode)
+    {
+        var summary = stats.Summarize();
+        var report = new RunReport
+        {
+            Frames = engine.Clock.FrameCount,
+            GameSeconds = Math.Round(engine.Clock.UnscaledTime, 6),
+            ScenesLoaded = scenes,
+            Errors = errors.Messages(LogLevel.Error),
+            FrameMs = new FrameMs
+            {
+                Median = Math.Round(summary.Median, 4),
+                P95 = Math.Round(summary.P95, 4),
+                P99 = Math.Round(summary.P99, 4),
+                Max = Math.Round(summary.Max, 4),
+                Over16Ms = summary.Over16Ms,
+            },
+            AllocatedBytesPerFrame = stats.AllocatedBytesPerFrame() is { } bytes ? Math.Round(bytes, 1) : null,
+            ExitCode = exitCode,
+        };
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, JsonSerializer.Serialize(report, ReportJsonContext.Default.RunReport));
+    }
+}

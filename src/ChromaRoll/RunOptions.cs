@@ -1,0 +1,16 @@
+namespace ChromaRoll;
+
+/// <summary>What one run of the game was asked to do on the command line.</summary>
+public sealed record RunOptions
+{
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many seconds of game time; null runs until the game quits.</summary>
+    public double? Seconds { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public string? ContentDirectory { get; init; }
+
+    public string? ReportFile { get; init; }
+}

@@ -1,0 +1,50 @@
+using System.Text.Json.Serialization;
+
+namespace ChromaRoll;
+
+/// <summary>The JSON summary a run writes with --report.</summary>
+public sealed record RunReport
+{
+    [JsonPropertyName("frames")]
+    public long Frames { get; init; }
+
+    [JsonPropertyName("gameSeconds")]
+    public double GameSeconds { get; init; }
+
+    [JsonPropertyName("scenesLoaded")]
+    public IReadOnlyList<string> ScenesLoaded { get; init; } = [];
+
+    [JsonPropertyName("errors")]
+    public IReadOnlyList<string> Errors { get; init; } = [];
+
+    [JsonPropertyName("frameMs")]
+    public FrameMs FrameMs { get; init; } = new();
+
+    [JsonPropertyName("allocatedBytesPerFrame")]
+    public double? AllocatedBytesPerFrame { get; init; }
+
+    [JsonPropertyName("exitCode")]
+    public int ExitCode { get; init; }
+}
+
+public sealed record FrameMs
+{
+    [JsonPropertyName("median")]
+    public double Median { get; init; }
+
+    [JsonPropertyName("p95")]
+    public double P95 { get; init; }
+
+    [JsonPropertyName("p99")]
+    public double P99 { get; init; }
+
+    [JsonPropertyName("max")]
+    public double Max { get; init; }
+
+    [JsonPropertyName("over16ms")]
+    public int Over16Ms { get; init; }
+}
+
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(RunReport))]
+internal sealed partial class ReportJsonContext : JsonSerializerContext;

@@ -1,0 +1,95 @@
+using System.Diagnostics;
+
+namespace Quillmoor.Engine.Hosting;
+
+/// <summary>
+/// Frame-time and allocation figures of a run. Frame times go into a ring preallocated at construction, so
+/// recording allocates nothing; allocation is counted on the engine's thread over the frames after the
+/// warm-up.
+/// </summary>
+public sealed class FrameStats
+{
+    private readonly double[] _ring;
+    private int _count;
+    private int _next;
+    private long _frames;
+    private long _startTimestamp;
+    private long _allocatedAtWarmup = -1;
+    private long _framesAtWarmup;
+
+    public FrameStats(int capacity = 8192, int warmupFrames = 60)
+    {
+        _ring = new double[capacity];
+        WarmupFrames = warmupFrames;
+    }
+
+    /// <summary>Frames skipped before allocation is counted.</summary>
+    public int WarmupFrames { get; }
+
+    public long Frames => _frames;
+
+    /// <summary>Call right before the frame runs.</summary>
+    public void BeginFrame()
+    {
+        if (_frames == WarmupFrames)
+        {
+            _allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
+            _framesAtWarmup = _frames;
+        }
+
+        _startTimestamp = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Call right after the frame ran.</summary>
+    public void EndFrame()
+    {
+        _ring[_next] = Stopwatch.GetElapsedTime(_startTimestamp).TotalMilliseconds;
+        _next = (_next + 1) % _ring.Length;
+        _count = Math.Min(_count + 1, _ring.Length);
+        _frames++;
+    }
+
+    /// <summary>Bytes allocated per frame after the warm-up, or null when the run was too short to tell.</summary>
+    public double? AllocatedBytesPerFrame()
+    {
+        var frames = _frames - _framesAtWarmup;
+        if (_allocatedAtWarmup < 0 || frames <= 0)
+        {
+            return null;
+        }
+
+        return (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmup) / (double)frames;
+    }
+
+    /// <summary>Median, 95th and 99th percentile, maximum, and the count of frames over 16.7 ms.</summary>
+    public FrameTimeSummary Summarize()
+    {
+        if (_count == 0)
+        {
+            return new FrameTimeSummary(0, 0, 0, 0, 0);
+        }
+
+        var sorted = new double[_count];
+        Array.Copy(_ring, sorted, _count);
+        Array.Sort(sorted);
+        var over = 0;
+        foreach (var ms in sorted)
+        {
+            if (ms > 16.7)
+            {
+                over++;
+            }
+        }
+
+        return new FrameTimeSummary(Percentile(sorted, 0.5), Percentile(sorted, 0.95), Percentile(sorted, 0.99), sorted[^1], over);
+    }
+
+    private static double Percentile(double[] sorted, double p)
+    {
+        var index = (int)Math.Ceiling(p * sorted.Length) - 1;
+        return sorted[Math.Clamp(index, 0, sorted.Length - 1)];
+    }
+}
+
+/// <summary>Frame times in milliseconds.</summary>
+public readonly record struct FrameTimeSummary(double Median, double P95, double P99, double Max, int Over16Ms);

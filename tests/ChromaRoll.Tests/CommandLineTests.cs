@@ -1,0 +1,65 @@
+using System.Text.Json;
+
+namespace ChromaRoll.Tests;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("chroma-roll-cli-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private (int Exit, string Out, string Err) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var exit = AppCommandLine.Run(args, output, error);
+        return (exit, output.ToString(), error.ToString());
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--seconds", "abc")]
+    [InlineData("--seconds", "0")]
+    [InlineData("--seconds")]
+    [InlineData("--headless", "extra")]
+    public void Unknown_or_malformed_flags_print_the_usage_and_exit_2(params string[] args)
+    {
+        var (exit, _, err) = Run(args);
+
+        Assert.Equal(2, exit);
+        Assert.Contains("Usage:", err);
+        Assert.Contains("--data-dir", err);
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_0()
+    {
+        var (exit, output, _) = Run("--help");
+
+        Assert.Equal(0, exit);
+        Assert.Contains("--headless", output);
+        Assert.Contains("--report", output);
+    }
+
+    [Fact]
+    public void Headless_run_loads_both_scenes_in_order_and_reports_them()
+    {
+        var report = Path.Combine(_dir, "r.json");
+
+        var (exit, _, _) = Run("--headless", "--seconds", "2", "--data-dir", _dir, "--report", report);
+
+        Assert.Equal(0, exit);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        Assert.Equal(120, root.GetProperty("frames").GetInt64());
+        Assert.Equal(2.0, root.GetProperty("gameSeconds").GetDouble(), 6);
+        Assert.Equal(["LoadingScene", "GameplayScene"], root.GetProperty("scenesLoaded").EnumerateArray().Select(e => e.GetString()));
+        Assert.Empty(root.GetProperty("errors").EnumerateArray());
+        foreach (var key in new[] { "median", "p95", "p99", "max", "over16ms" })
+        {
+            Assert.True(root.GetProperty("frameMs").TryGetProperty(key, out _), key);
+        }
+
+        Assert.True(File.Exists(Path.Combine(_dir, "chroma-roll.log")));
+    }
+}
