@@ -1,0 +1,137 @@
+namespace Quillmoor.Engine.Rendering;
+
+/// <summary>
+/// An RGBA image held in CPU memory, pixel (0, 0) at the bottom-left, rows stored bottom to top. Writers
+/// mark what they changed; the window backend uploads the changed rectangle at most once per frame by
+/// comparing <see cref="Version"/> with what it uploaded last.
+/// </summary>
+public sealed class Texture2D
+{
+    private readonly Color32[] _pixels;
+    private int _dirtyXMin = int.MaxValue;
+    private int _dirtyYMin = int.MaxValue;
+    private int _dirtyXMax = -1;
+    private int _dirtyYMax = -1;
+
+    public Texture2D(int width, int height, string name = "")
+    {
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"A texture needs a positive size, not {width}×{height}.");
+        }
+
+        Width = width;
+        Height = height;
+        Name = name;
+        _pixels = new Color32[width * height];
+        MarkAllDirty();
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public string Name { get; set; }
+
+    /// <summary>Bilinear (true, the default) or nearest sampling when drawn.</summary>
+    public bool Smooth { get; set; } = true;
+
+    /// <summary>Bumped by every change; compare with a stored value to see whether anything changed.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The pixels, row by row from the bottom. Call <see cref="MarkDirty"/> after writing through this span.</summary>
+    public Span<Color32> Pixels => _pixels;
+
+    /// <summary>The changed area since the last <see cref="ClearDirty"/>, or null when nothing changed.</summary>
+    public (int X, int Y, int Width, int Height)? DirtyRect =>
+        _dirtyXMax < 0 ? null : (_dirtyXMin, _dirtyYMin, _dirtyXMax - _dirtyXMin + 1, _dirtyYMax - _dirtyYMin + 1);
+
+    public Color32 GetPixel(int x, int y) => _pixels[Index(x, y)];
+
+    /// <summary>The pixel at UV (0–1 each, clamped), nearest sample.</summary>
+    public Color32 GetPixelUV(float u, float v)
+    {
+        var x = Math.Clamp((int)(u * Width), 0, Width - 1);
+        var y = Math.Clamp((int)(v * Height), 0, Height - 1);
+        return _pixels[y * Width + x];
+    }
+
+    public void SetPixel(int x, int y, Color32 color)
+    {
+        _pixels[Index(x, y)] = color;
+        MarkDirty(x, y, 1, 1);
+    }
+
+    /// <summary>A copy of every pixel.</summary>
+    public Color32[] GetPixels32() => (Color32[])_pixels.Clone();
+
+    /// <summary>Replaces every pixel; the source must hold exactly Width × Height pixels.</summary>
+    public void SetPixels32(ReadOnlySpan<Color32> pixels)
+    {
+        if (pixels.Length != _pixels.Length)
+        {
+            throw new ArgumentException($"Expected {_pixels.Length} pixels, got {pixels.Length}.", nameof(pixels));
+        }
+
+        pixels.CopyTo(_pixels);
+        MarkAllDirty();
+    }
+
+    public void Fill(Color32 color)
+    {
+        Array.Fill(_pixels, color);
+        MarkAllDirty();
+    }
+
+    /// <summary>Records that a rectangle of pixels changed (clipped to the texture).</summary>
+    public void MarkDirty(int x, int y, int width, int height)
+    {
+        var x0 = Math.Max(0, x);
+        var y0 = Math.Max(0, y);
+        var x1 = Math.Min(Width - 1, x + width - 1);
+        var y1 = Math.Min(Height - 1, y + height - 1);
+        if (x1 < x0 || y1 < y0)
+        {
+            return;
+        }
+
+        _dirtyXMin = Math.Min(_dirtyXMin, x0);
+        _dirtyYMin = Math.Min(_dirtyYMin, y0);
+        _dirtyXMax = Math.Max(_dirtyXMax, x1);
+        _dirtyYMax = Math.Max(_dirtyYMax, y1);
+        Version++;
+    }
+
+    public void MarkAllDirty() => MarkDirty(0, 0, Width, Height);
+
+    /// <summary>Forgets the changed area; the backend calls this after uploading.</summary>
+    public void ClearDirty()
+    {
+        _dirtyXMin = _dirtyYMin = int.MaxValue;
+        _dirtyXMax = _dirtyYMax = -1;
+    }
+
+    /// <summary>A copy with the same pixels.</summary>
+    public Texture2D Clone(string? name = null)
+    {
+        var copy = new Texture2D(Width, Height, name ?? Name) { Smooth = Smooth };
+        copy.SetPixels32(_pixels);
+        return copy;
+    }
+
+    /// <summary>Decodes a PNG file.</summary>
+    public static Texture2D LoadPng(string path) => PngCodec.Decode(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
+
+    /// <summary>Encodes the texture as an 8-bit RGBA PNG.</summary>
+    public byte[] EncodePng() => PngCodec.Encode(this);
+
+    private int Index(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+        {
+            throw new ArgumentOutOfRangeException(nameof(x), $"Pixel ({x}, {y}) is outside the {Width}×{Height} texture.");
+        }
+
+        return y * Width + x;
+    }
+}
