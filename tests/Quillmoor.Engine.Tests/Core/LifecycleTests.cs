@@ -130,7 +130,7 @@ public sealed class LifecycleTests : IDisposable
         _f.Host.Step(0.001);
 
         Assert.Contains("good:Update", _journal);
-        Assert.Contains(_f.Log.Entries, e => e.Level == Logging.LogLevel.Exception && e.Message.Contains("Update of Throwing"));
+        Assert.Contains(_f.Log.Entries, e => e.Level == Quillmoor.Engine.Logging.LogLevel.Exception && e.Message.Contains("Update of Throwing"));
     }
 
     [Fact]
