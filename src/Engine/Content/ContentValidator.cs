@@ -1,0 +1,67 @@
+namespace Quillmoor.Engine.Content;
+
+/// <summary>Checks every content file of a game before it ships (or in a test).</summary>
+public static class ContentValidator
+{
+    /// <summary>
+    /// Loads every <c>settings/**/*.json</c> (which must name their <c>$type</c>) and <c>templates/**/*.json</c>
+    /// under <see cref="GameEngine.ContentDirectory"/>, each on its own without touching the
+    /// <see cref="AssetCatalogue"/>, and returns the errors in file order, at most one per bad file. A file that
+    /// fails only because a file it uses is bad is reported through that file. Built templates are destroyed again.
+    /// </summary>
+    public static IReadOnlyList<ContentException> Validate(GameEngine engine)
+    {
+        var errors = new List<ContentException>();
+        var reported = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (folder, isTemplate) in new[] { ("settings", false), ("templates", true) })
+        {
+            foreach (var key in Keys(engine.ContentDirectory, folder))
+            {
+                var loader = new ContentLoader(engine, new Dictionary<string, object>(StringComparer.Ordinal));
+                try
+                {
+                    if (isTemplate)
+                    {
+                        loader.LoadTemplateRoot(key);
+                    }
+                    else
+                    {
+                        loader.LoadSettingsRoot(key, null);
+                    }
+                }
+                catch (ContentException ex)
+                {
+                    if (reported.Add(ex.File))
+                    {
+                        errors.Add(ex);
+                    }
+                }
+                finally
+                {
+                    loader.ReleaseAll();
+                }
+            }
+        }
+
+        return errors;
+    }
+
+    private static List<string> Keys(string contentRoot, string folder)
+    {
+        var directory = Path.Combine(contentRoot, folder);
+        if (!Directory.Exists(directory))
+        {
+            return [];
+        }
+
+        var keys = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(directory, "*" + ContentKey.JsonExtension, SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(contentRoot, file).Replace(Path.DirectorySeparatorChar, '/');
+            keys.Add(relative[..^ContentKey.JsonExtension.Length]);
+        }
+
+        keys.Sort(StringComparer.Ordinal);
+        return keys;
+    }
+}

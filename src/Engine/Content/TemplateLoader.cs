@@ -1,0 +1,353 @@
+using System.Numerics;
+using System.Text.Json;
+using Quillmoor.Engine.Templates;
+
+namespace Quillmoor.Engine.Content;
+
+/// <summary>
+/// Builds one template file's object tree in the engine's template scene, where nothing runs. Nested
+/// template entries copy the nested template (loaded through the same loader) and apply their overrides;
+/// object references are resolved once the whole tree exists. On an error the partly built tree is destroyed.
+/// </summary>
+internal sealed class TemplateLoader
+{
+    private static readonly string[] _entryKeys =
+        ["name", "active", "tag", "layer", "position", "rotation", "scale", "components", "children"];
+
+    private static readonly string[] _nestedKeys =
+        ["template", "name", "active", "tag", "layer", "position", "rotation", "scale", "overrides"];
+
+    private static readonly string[] _componentKeys = ["type", "enabled", "fields"];
+
+    private static readonly string[] _overrideKeys =
+        ["path", "name", "active", "tag", "layer", "position", "rotation", "scale", "component", "enabled", "fields", "add"];
+
+    private readonly ContentLoader _loader;
+    private readonly ValueReader _reader;
+    private readonly string _file;
+    private SceneObject? _root;
+
+    private TemplateLoader(ContentLoader loader, string file)
+    {
+        _loader = loader;
+        _file = file;
+        _reader = new ValueReader(loader, file);
+    }
+
+    private GameEngine Engine => _loader.Engine;
+
+    public static SceneObject Load(ContentLoader loader, JsonElement document, string file)
+    {
+        var builder = new TemplateLoader(loader, file);
+        var scenes = loader.Engine.Scenes;
+        using (scenes.BuildInto(scenes.Templates))
+        {
+            try
+            {
+                var root = builder.BuildEntry(document, "$", null, null);
+                builder.ResolveReferences();
+                return root;
+            }
+            catch
+            {
+                if (builder._root is not null)
+                {
+                    loader.Engine.Lifecycle.DestroyNow(builder._root);
+                }
+
+                throw;
+            }
+        }
+    }
+
+    private ContentException Error(string path, string expected, string? detail = null) => new(_file, path, expected, detail);
+
+    private SceneObject BuildEntry(JsonElement entry, string path, SceneObject? parent, SceneObject? scope)
+    {
+        if (entry.ValueKind != JsonValueKind.Object)
+        {
+            throw Error(path, "an object entry with a \"name\"", JsonPaths.Describe(entry));
+        }
+
+        return entry.TryGetProperty("template", out _)
+            ? BuildNested(entry, path, parent)
+            : BuildPlain(entry, path, parent, scope);
+    }
+
+    private SceneObject BuildPlain(JsonElement entry, string path, SceneObject? parent, SceneObject? scope)
+    {
+        JsonPaths.CheckKeys(entry, _file, path, _entryKeys);
+        if (!entry.TryGetProperty("name", out var nameElement))
+        {
+            throw Error(JsonPaths.Key(path, "name"), "a \"name\" string", "missing");
+        }
+
+        var obj = new SceneObject(Engine, ReadString(nameElement, JsonPaths.Key(path, "name")));
+        _root ??= obj;
+        Attach(obj, parent);
+        scope ??= obj;
+        ApplyCommon(entry, obj, path);
+
+        if (entry.TryGetProperty("components", out var components))
+        {
+            var componentsPath = JsonPaths.Key(path, "components");
+            var i = 0;
+            foreach (var component in ArrayItems(components, componentsPath, "an array of component entries"))
+            {
+                AddComponent(component, JsonPaths.Index(componentsPath, i++), obj, scope);
+            }
+        }
+
+        if (entry.TryGetProperty("children", out var children))
+        {
+            var childrenPath = JsonPaths.Key(path, "children");
+            var i = 0;
+            foreach (var child in ArrayItems(children, childrenPath, "an array of child entries"))
+            {
+                BuildEntry(child, JsonPaths.Index(childrenPath, i++), obj, scope);
+            }
+        }
+
+        return obj;
+    }
+
+    private SceneObject BuildNested(JsonElement entry, string path, SceneObject? parent)
+    {
+        JsonPaths.CheckKeys(entry, _file, path, _nestedKeys);
+        var keyPath = JsonPaths.Key(path, "template");
+        var key = ReadString(entry.GetProperty("template"), keyPath, "a template key");
+        var source = _loader.LoadTemplate(key, new Site(_file, keyPath));
+
+        var copy = ObjectCloner.Clone(source, parent?.Transform, worldPositionStays: false, null, null);
+        _root ??= copy;
+        copy.Name = source.Name;
+        ApplyCommon(entry, copy, path);
+
+        if (entry.TryGetProperty("overrides", out var overrides))
+        {
+            var overridesPath = JsonPaths.Key(path, "overrides");
+            var i = 0;
+            foreach (var item in ArrayItems(overrides, overridesPath, "an array of overrides"))
+            {
+                ApplyOverride(item, JsonPaths.Index(overridesPath, i++), copy, key);
+            }
+        }
+
+        return copy;
+    }
+
+    private void ApplyOverride(JsonElement item, string path, SceneObject nestedRoot, string templateKey)
+    {
+        if (item.ValueKind != JsonValueKind.Object)
+        {
+            throw Error(path, "an override object with a \"path\"", JsonPaths.Describe(item));
+        }
+
+        JsonPaths.CheckKeys(item, _file, path, _overrideKeys);
+        var targetPath = item.TryGetProperty("path", out var pathElement)
+            ? ReadString(pathElement, JsonPaths.Key(path, "path"), "a '/'-separated path of object names (\"\" for the root)")
+            : string.Empty;
+        var target = nestedRoot.Transform.Find(targetPath)?.SceneObject
+                     ?? throw Error(JsonPaths.Key(path, "path"), $"a path to an object inside '{templateKey}'", $"nothing at '{targetPath}'");
+        ApplyCommon(item, target, path);
+
+        var hasEnabled = item.TryGetProperty("enabled", out var enabledElement);
+        var hasFields = item.TryGetProperty("fields", out var fieldsElement);
+        if (item.TryGetProperty("component", out var componentElement))
+        {
+            var componentPath = JsonPaths.Key(path, "component");
+            var name = ReadString(componentElement, componentPath, "a component type name");
+            var component = FindComponent(target, name) ?? throw Error(componentPath, $"a component on '{targetPath}'",
+                $"'{name}' is not on it; it has {string.Join(", ", target.Components.Select(static c => c.GetType().Name))}");
+            if (hasEnabled)
+            {
+                component.Enabled = (bool)_reader.Read(enabledElement, typeof(bool), JsonPaths.Key(path, "enabled"))!;
+            }
+
+            if (hasFields)
+            {
+                _reader.ScopeRoot = nestedRoot;
+                _reader.ReadFields(fieldsElement, component, JsonPaths.Key(path, "fields"));
+            }
+        }
+        else if (hasEnabled || hasFields)
+        {
+            throw Error(JsonPaths.Key(path, "component"), "a \"component\" naming whose fields or enabled flag to set", "missing");
+        }
+
+        if (item.TryGetProperty("add", out var add))
+        {
+            AddComponent(add, JsonPaths.Key(path, "add"), target, nestedRoot);
+        }
+    }
+
+    private void AddComponent(JsonElement entry, string path, SceneObject obj, SceneObject scope)
+    {
+        if (entry.ValueKind != JsonValueKind.Object)
+        {
+            throw Error(path, "a component entry with a \"type\"", JsonPaths.Describe(entry));
+        }
+
+        JsonPaths.CheckKeys(entry, _file, path, _componentKeys);
+        var typePath = JsonPaths.Key(path, "type");
+        if (!entry.TryGetProperty("type", out var typeElement))
+        {
+            throw Error(typePath, "a component type name", "missing");
+        }
+
+        var type = ResolveComponentType(ReadString(typeElement, typePath, "a component type name"), typePath);
+        Component component;
+        try
+        {
+            component = obj.AddComponent(type);
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or MissingMethodException or
+                                       System.Reflection.TargetInvocationException)
+        {
+            throw new ContentException(_file, typePath, "a component type that can be added", (ex.InnerException ?? ex).Message, ex);
+        }
+
+        if (entry.TryGetProperty("enabled", out var enabled))
+        {
+            component.Enabled = (bool)_reader.Read(enabled, typeof(bool), JsonPaths.Key(path, "enabled"))!;
+        }
+
+        if (entry.TryGetProperty("fields", out var fields))
+        {
+            _reader.ScopeRoot = scope;
+            _reader.ReadFields(fields, component, JsonPaths.Key(path, "fields"));
+        }
+    }
+
+    private void ApplyCommon(JsonElement entry, SceneObject obj, string path)
+    {
+        if (entry.TryGetProperty("name", out var name))
+        {
+            obj.Name = ReadString(name, JsonPaths.Key(path, "name"));
+        }
+
+        if (entry.TryGetProperty("active", out var active))
+        {
+            obj.SetActiveSelfSilently((bool)_reader.Read(active, typeof(bool), JsonPaths.Key(path, "active"))!);
+        }
+
+        if (entry.TryGetProperty("tag", out var tag))
+        {
+            obj.Tag = ReadString(tag, JsonPaths.Key(path, "tag"), "a tag string");
+        }
+
+        if (entry.TryGetProperty("layer", out var layer))
+        {
+            obj.Layer = ReadLayer(layer, JsonPaths.Key(path, "layer"));
+        }
+
+        if (entry.TryGetProperty("position", out var position))
+        {
+            obj.Transform.LocalPosition = (Vector3)_reader.Read(position, typeof(Vector3), JsonPaths.Key(path, "position"))!;
+        }
+
+        if (entry.TryGetProperty("rotation", out var rotation))
+        {
+            obj.Transform.LocalRotation = (Quaternion)_reader.Read(rotation, typeof(Quaternion), JsonPaths.Key(path, "rotation"))!;
+        }
+
+        if (entry.TryGetProperty("scale", out var scale))
+        {
+            obj.Transform.LocalScale = (Vector3)_reader.Read(scale, typeof(Vector3), JsonPaths.Key(path, "scale"))!;
+        }
+    }
+
+    private void ResolveReferences()
+    {
+        foreach (var pending in _reader.Pending)
+        {
+            pending.Assign(Resolve(pending));
+        }
+    }
+
+    private object Resolve(PendingReference pending)
+    {
+        var refPath = JsonPaths.Key(pending.JsonPath, "ref");
+        var target = pending.ScopeRoot.Transform.Find(pending.Path)?.SceneObject ?? throw Error(refPath,
+            $"a path to an object inside the template, relative to '{pending.ScopeRoot.Name}'", $"nothing at '{pending.Path}'");
+
+        var wanted = pending.FieldType;
+        if (pending.ComponentName is { } componentName)
+        {
+            var componentPath = JsonPaths.Key(pending.JsonPath, "component");
+            wanted = componentName is "Transform" or "Quillmoor.Engine.Transform"
+                ? typeof(Transform)
+                : ResolveComponentType(componentName, componentPath);
+            if (!pending.FieldType.IsAssignableFrom(wanted))
+            {
+                throw Error(componentPath, $"a component type a {ValueReader.TypeName(pending.FieldType)} field can hold",
+                    $"found {wanted.FullName}");
+            }
+        }
+
+        if (wanted == typeof(SceneObject) || wanted == typeof(EngineObject))
+        {
+            return target;
+        }
+
+        return target.GetComponent(wanted) ?? throw Error(refPath, $"an object with a {ValueReader.TypeName(wanted)} component",
+            $"'{target.Name}' has {string.Join(", ", target.Components.Select(static c => c.GetType().Name))}");
+    }
+
+    private Type ResolveComponentType(string name, string path)
+    {
+        var candidates = _loader.Registry.FindComponentTypes(name);
+        return candidates.Count switch
+        {
+            1 => candidates[0],
+            0 => throw Error(path, "a registered component type (full name, or a short name only one type has)",
+                $"unknown component type '{name}'"),
+            _ => throw Error(path, "a component type name only one registered type has",
+                $"'{name}' is ambiguous: {string.Join(", ", candidates.Select(static t => t.FullName))}"),
+        };
+    }
+
+    private static Component? FindComponent(SceneObject target, string name)
+    {
+        foreach (var component in target.Components)
+        {
+            var type = component.GetType();
+            if (type.Name == name || type.FullName == name || type.FullName?.Replace('+', '.') == name)
+            {
+                return component;
+            }
+        }
+
+        return null;
+    }
+
+    private static void Attach(SceneObject obj, SceneObject? parent)
+    {
+        if (parent is not null)
+        {
+            // Both live in the template scene, so re-parenting activates nothing.
+            obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        }
+    }
+
+    private int ReadLayer(JsonElement element, string path)
+    {
+        const string expected = "a layer name or an index from 0 to 31";
+        if (element.ValueKind == JsonValueKind.String)
+        {
+            var name = element.GetString()!;
+            var layer = Layers.NameToLayer(name);
+            return layer >= 0 ? layer : throw Error(path, expected, $"no layer is named '{name}'");
+        }
+
+        return element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out var index) && index is >= 0 and <= 31
+            ? index
+            : throw Error(path, expected, JsonPaths.Describe(element));
+    }
+
+    private string ReadString(JsonElement element, string path, string expected = "a string") =>
+        element.ValueKind == JsonValueKind.String ? element.GetString()! : throw Error(path, expected, JsonPaths.Describe(element));
+
+    private JsonElement.ArrayEnumerator ArrayItems(JsonElement element, string path, string expected) =>
+        element.ValueKind == JsonValueKind.Array ? element.EnumerateArray() : throw Error(path, expected, JsonPaths.Describe(element));
+}
