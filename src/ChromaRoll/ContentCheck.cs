@@ -1,6 +1,11 @@
+using Quillmoor.Core;
+using Quillmoor.Engine;
+using Quillmoor.Engine.Content;
+using Quillmoor.Engine.Logging;
+
 namespace ChromaRoll;
 
-/// <summary>The "validate" command: checks the content folder and lists every problem found.</summary>
+/// <summary>The "validate" command: loads every content file and lists every problem found.</summary>
 public static class ContentCheck
 {
     public static int Run(string? contentDirectory, TextWriter output, TextWriter error)
@@ -12,7 +17,21 @@ public static class ContentCheck
             return AppCommandLine.ExitUsage;
         }
 
-        output.WriteLine($"Content in {root}: no checks registered yet.");
+        using var engine = new GameEngine(new Logger()) { ContentDirectory = root };
+        GameContent.Register(engine);
+        var problems = ContentValidator.Validate(engine);
+        foreach (var problem in problems)
+        {
+            error.WriteLine(problem.Message);
+        }
+
+        if (problems.Count > 0)
+        {
+            error.WriteLine($"{problems.Count} content file(s) with errors in {root}.");
+            return AppCommandLine.ExitUsage;
+        }
+
+        output.WriteLine($"Content in {root} is valid.");
         return AppCommandLine.ExitOk;
     }
 }

@@ -43,6 +43,7 @@ public sealed class GameRunner(RunOptions options)
         try
         {
             logger.Info($"Chroma Roll starting; data in {dataDirectory}, content in {engine.ContentDirectory}");
+            GameContent.Register(engine);
             engine.Scenes.SetBuildList(GameScenes.BuildList(engine));
             engine.Scenes.LoadScene(0);
             if (!options.Headless)

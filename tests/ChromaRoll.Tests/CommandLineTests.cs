@@ -62,4 +62,23 @@ public sealed class CommandLineTests : IDisposable
 
         Assert.True(File.Exists(Path.Combine(_dir, "chroma-roll.log")));
     }
+
+    [Fact]
+    public void Validate_lists_bad_content_files_and_exits_2()
+    {
+        var content = Directory.CreateDirectory(Path.Combine(_dir, "content", "templates")).Parent!.FullName;
+        File.WriteAllText(Path.Combine(content, "templates", "good.json"), """{ "name": "Good" }""");
+        File.WriteAllText(Path.Combine(content, "templates", "bad.json"), """{ "name": "Bad", "components": [ { "type": "NoSuchThing" } ] }""");
+
+        var (exit, _, err) = Run("validate", "--content", content);
+        File.Delete(Path.Combine(content, "templates", "bad.json"));
+        var (exitAfterFix, output, _) = Run("validate", "--content", content);
+
+        Assert.Equal(2, exit);
+        Assert.Contains("templates/bad.json", err);
+        Assert.Contains("NoSuchThing", err);
+        Assert.DoesNotContain("good.json", err);
+        Assert.Equal(0, exitAfterFix);
+        Assert.Contains("valid", output);
+    }
 }
