@@ -36,20 +36,19 @@ public static class Helpers
     }
 
     /// <summary>
-    /// <see cref="ToAnotherSystemValue"/> limited to the target range; the range may be given either way
-    /// round (<paramref name="minTo"/> above <paramref name="maxTo"/>). NaN passes through.
+    /// <see cref="ToAnotherSystemValue"/> limited to the target range: below <paramref name="minTo"/> gives
+    /// <paramref name="minTo"/>, else above <paramref name="maxTo"/> gives <paramref name="maxTo"/>. The lower bound
+    /// is tested first, so with a reversed range everything below <paramref name="minTo"/> yields it. NaN passes through.
     /// </summary>
     public static float ToAnotherSystemValueClamp(float currFrom, float minFrom, float maxFrom, float minTo, float maxTo)
     {
         var v = ToAnotherSystemValue(currFrom, minFrom, maxFrom, minTo, maxTo);
-        var low = MathF.Min(minTo, maxTo);
-        var high = MathF.Max(minTo, maxTo);
-        if (v < low)
+        if (v < minTo)
         {
-            return low;
+            return minTo;
         }
 
-        return v > high ? high : v;
+        return v > maxTo ? maxTo : v;
     }
 
     /// <summary>The squared distance between <paramref name="a"/> and <paramref name="b"/> in the x–y plane (no square root).</summary>

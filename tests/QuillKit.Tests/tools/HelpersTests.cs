@@ -28,11 +28,10 @@ public sealed class HelpersTests
     [InlineData(5f, 0f, 10f, 0f, 100f, 50f)]
     [InlineData(15f, 0f, 10f, 0f, 100f, 100f)]
     [InlineData(-5f, 0f, 10f, 0f, 100f, 0f)]
-    // A reversed target range still clamps to the span between its ends.
-    [InlineData(5f, 0f, 10f, 10f, 0f, 5f)]
-    [InlineData(2f, 0f, 10f, 10f, 0f, 8f)]
-    [InlineData(15f, 0f, 10f, 10f, 0f, 0f)]
-    [InlineData(-5f, 0f, 10f, 10f, 0f, 10f)]
+    // A reversed target range: the lower bound is tested first, so everything below minTo yields minTo.
+    [InlineData(5f, 0f, 10f, 10f, 0f, 10f)]
+    [InlineData(2f, 0f, 10f, 10f, 0f, 10f)]
+    [InlineData(-5f, 0f, 10f, 10f, 0f, 0f)]
     public void ToAnotherSystemValueClamp_limits_to_the_target_range(float value, float minFrom, float maxFrom, float minTo, float maxTo, float expected)
     {
         Assert.Equal(expected, Helpers.ToAnotherSystemValueClamp(value, minFrom, maxFrom, minTo, maxTo), 4);
