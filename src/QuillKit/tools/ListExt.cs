@@ -4,10 +4,10 @@ namespace Quillmoor.Tools;
 public static class ListExt
 {
     /// <summary>The generator every <see cref="Shuffle{T}(IList{T})"/> draws from; randomly seeded once per process. Main thread only.</summary>
-    public static Random Rng { get; } = new();
+    public static readonly Random rng = new();
 
-    /// <summary>Shuffles <paramref name="list"/> in place (Fisher–Yates from the end) with <see cref="Rng"/>.</summary>
-    public static void Shuffle<T>(this IList<T> list) => Shuffle(list, Rng);
+    /// <summary>Shuffles <paramref name="list"/> in place (Fisher–Yates from the end) with <see cref="rng"/>.</summary>
+    public static void Shuffle<T>(this IList<T> list) => Shuffle(list, rng);
 
     /// <summary>
     /// Shuffles <paramref name="list"/> in place (Fisher–Yates from the end) with <paramref name="rng"/>:
