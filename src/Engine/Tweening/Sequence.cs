@@ -130,7 +130,16 @@ public sealed class Sequence : Tween
     }
 
     /// <summary>Where on the timeline <paramref name="pos"/> seconds into loop <paramref name="cycle"/> lands, eased.</summary>
-    private double Map(long cycle, double pos) => _duration * EasedProgress(cycle, pos);
+    private double Map(long cycle, double pos)
+    {
+        if (!IsLinear)
+        {
+            return _duration * EasedProgress(cycle, pos);
+        }
+
+        // Kept in double precision so callbacks on long linear timelines fire on the right frame.
+        return LoopType == LoopType.Yoyo && (cycle & 1) == 1 ? _duration - pos : pos;
+    }
 
     private void ApplyTimeline(double from, bool inclusive, double to, bool silent)
     {
@@ -142,7 +151,7 @@ public sealed class Sequence : Tween
                 var e = entries[i];
                 if (e.Tween is not { } tween)
                 {
-                    if (!silent && e.Stamp != _stamp && e.Time <= to && (e.Time > from || (inclusive && e.Time == from)))
+                    if (!silent && e.Stamp != _stamp && e.Time <= to + TimeEpsilon && (e.Time > from || (inclusive && e.Time == from)))
                     {
                         e.Stamp = _stamp;
                         Invoke(e.Callback, "Sequence callback");
@@ -167,7 +176,7 @@ public sealed class Sequence : Tween
             var e = entries[i];
             if (e.Tween is not { } tween)
             {
-                if (!silent && e.Stamp != _stamp && e.Time >= to && e.Time < from)
+                if (!silent && e.Stamp != _stamp && e.Time >= to - TimeEpsilon && e.Time < from)
                 {
                     e.Stamp = _stamp;
                     Invoke(e.Callback, "Sequence callback");

@@ -87,6 +87,8 @@ public abstract class Tween
     /// <summary>Seconds of every loop together; infinite for endless loops.</summary>
     internal double FullDuration => _loops < 0 ? double.PositiveInfinity : CycleDuration * _loops;
 
+    internal bool IsLinear => _customEase is null && _ease == Ease.Linear;
+
     internal bool IsTargetDestroyed => _engineTarget is { IsDestroyed: true };
 
     internal abstract double CycleDuration { get; }

@@ -91,7 +91,7 @@ public static class TweenSettingsExtensions
         return tween;
     }
 
-    /// <summary>Runs once when the tween starts, after its delay (and again after a restart).</summary>
+    /// <summary>Runs once, when the tween first starts after its delay (start values are read just before).</summary>
     public static T OnStart<T>(this T tween, Action? action) where T : Tween
     {
         tween.OnStartAction = action;
