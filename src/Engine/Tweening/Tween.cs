@@ -418,6 +418,10 @@ public abstract class Tween
             }
 
             Invoke(OnUpdateAction, "OnUpdate");
+            if (_killed)
+            {
+                return;
+            }
         }
 
         if (!atEnd)

@@ -64,6 +64,25 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void A_tween_killed_from_its_own_update_on_its_last_frame_does_not_complete()
+    {
+        var completed = false;
+        Tween? tween = null;
+        tween = ValueTween(1f, 0.5f).OnUpdate(() =>
+        {
+            if (_value >= 1f)
+            {
+                tween!.Kill();
+            }
+        }).OnComplete(() => completed = true);
+
+        _f.Step(31);
+
+        Assert.False(completed);
+        Assert.False(tween.IsActive());
+    }
+
+    [Fact]
     public void Kill_with_completing_jumps_to_the_end_and_runs_the_completion_once()
     {
         var log = new List<string>();
