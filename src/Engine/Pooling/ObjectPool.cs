@@ -1,0 +1,264 @@
+using System.Numerics;
+
+namespace Quillmoor.Engine.Pooling;
+
+/// <summary>
+/// Reusable copies of object templates, one pool per engine. Copies waiting in the pool are inactive and kept
+/// under a pool root object that survives scene loads. A taken copy is active, placed where asked and belongs to
+/// the active scene (or to the given parent), so it outlives whoever took it; give it back with
+/// <see cref="Release(SceneObject)"/>. Copies that were destroyed meanwhile (by a scene load, or with their
+/// parent) are simply forgotten. Main thread only.
+/// </summary>
+public sealed class ObjectPool
+{
+    private readonly GameEngine _engine;
+    private readonly Dictionary<SceneObject, List<SceneObject>> _inactive = new(ReferenceEqualityComparer.Instance);
+    private SceneObject? _root;
+
+    private ObjectPool(GameEngine engine)
+    {
+        _engine = engine;
+    }
+
+    /// <summary>The pool of <paramref name="engine"/>.</summary>
+    public static ObjectPool For(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.GetOrAddService(static e => new ObjectPool(e));
+    }
+
+    /// <summary>The inactive object that holds the waiting copies; created on first use.</summary>
+    public SceneObject Root
+    {
+        get
+        {
+            if (!EngineObject.IsAlive(_root))
+            {
+                _inactive.Clear();
+                _root = new SceneObject(_engine, "[ObjectPool]");
+                _root.SetActive(false);
+                SceneObject.DontDestroyOnLoad(_root);
+            }
+
+            return _root;
+        }
+    }
+
+    /// <summary>
+    /// Fills the pool of <paramref name="template"/> up to <paramref name="count"/> waiting copies (none are added
+    /// when it already holds that many). The copies are not awoken until first taken.
+    /// </summary>
+    public void Prewarm(SceneObject template, int count)
+    {
+        CheckTemplate(template);
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        var list = ListOf(template);
+        Prune(list);
+        var root = Root.Transform;
+        while (list.Count < count)
+        {
+            var copy = SceneObject.Instantiate(template, root);
+            copy.SetActive(false);
+            Mark(copy, template).InPool = true;
+            list.Add(copy);
+        }
+    }
+
+    /// <summary>Takes a copy of <paramref name="template"/> (a new one when the pool is empty), active, at the given world pose.</summary>
+    /// <param name="parent">The copy's parent; null makes it a root of the active scene.</param>
+    public SceneObject Spawn(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Take(template, parent, position, rotation);
+
+    /// <summary>Takes a copy of <paramref name="template"/> as it is: a waiting copy keeps its last local pose, a new one the template's.</summary>
+    public SceneObject Spawn(SceneObject template, Transform? parent = null) => Take(template, parent, null, null);
+
+    /// <summary>Takes a copy of the object of <paramref name="componentTemplate"/> and returns the copy's matching component.</summary>
+    public T Spawn<T>(T componentTemplate, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(componentTemplate);
+        var template = componentTemplate.SceneObject;
+        return Match(componentTemplate, template, Take(template, parent, position, rotation));
+    }
+
+    /// <inheritdoc cref="Spawn{T}(T, Vector3, Quaternion, Transform?)"/>
+    public T Spawn<T>(T componentTemplate, Transform? parent = null) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(componentTemplate);
+        var template = componentTemplate.SceneObject;
+        return Match(componentTemplate, template, Take(template, parent, null, null));
+    }
+
+    /// <summary>
+    /// Gives a taken copy back: it is deactivated, moved under the pool root and waits to be taken again.
+    /// A destroyed copy or one already given back is ignored.
+    /// </summary>
+    /// <exception cref="ArgumentException">The object was not taken from a pool.</exception>
+    public void Release(SceneObject instance)
+    {
+        if (!EngineObject.IsAlive(instance))
+        {
+            return;
+        }
+
+        var mark = instance.GetComponent<PooledInstance>();
+        if (mark?.Template is not { } template)
+        {
+            throw new ArgumentException($"'{instance.Name}' was not taken from an object pool.", nameof(instance));
+        }
+
+        if (mark.InPool)
+        {
+            return;
+        }
+
+        instance.SetActive(false);
+        instance.Transform.SetParent(Root.Transform, worldPositionStays: false);
+        mark.InPool = true;
+        ListOf(template).Add(instance);
+    }
+
+    /// <summary>Gives back the object of a taken component; see <see cref="Release(SceneObject)"/>.</summary>
+    public void Release(Component instance)
+    {
+        ArgumentNullException.ThrowIfNull(instance);
+        Release(instance.SceneObject);
+    }
+
+    /// <summary>Copies of <paramref name="template"/> waiting in the pool.</summary>
+    public int CountInactive(SceneObject template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!_inactive.TryGetValue(template, out var list))
+        {
+            return 0;
+        }
+
+        Prune(list);
+        return list.Count;
+    }
+
+    private SceneObject Take(SceneObject template, Transform? parent, Vector3? position, Quaternion? rotation)
+    {
+        CheckTemplate(template);
+        var list = ListOf(template);
+        SceneObject? instance = null;
+        while (list.Count > 0)
+        {
+            var candidate = list[^1];
+            list.RemoveAt(list.Count - 1);
+            if (EngineObject.IsAlive(candidate))
+            {
+                instance = candidate;
+                break;
+            }
+        }
+
+        if (instance is null)
+        {
+            instance = position is { } p
+                ? SceneObject.Instantiate(template, p, rotation ?? Quaternion.Identity, parent)
+                : SceneObject.Instantiate(template, parent);
+            Mark(instance, template);
+            instance.SetActive(true);
+            return instance;
+        }
+
+        instance.GetComponent<PooledInstance>()!.InPool = false;
+        var t = instance.Transform;
+        t.SetParent(parent, worldPositionStays: false);
+        if (parent is null)
+        {
+            // Unparented, it would stay in the survivors' scene of the pool root.
+            var scene = _engine.Scenes.CreationScene;
+            if (instance.Scene != scene)
+            {
+                instance.Scene.RemoveRoot(instance);
+                scene.AddRoot(instance);
+                instance.SetSceneRecursive(scene);
+            }
+        }
+
+        if (position is { } at)
+        {
+            t.Position = at;
+        }
+
+        if (rotation is { } r)
+        {
+            t.Rotation = r;
+        }
+
+        instance.SetActive(true);
+        return instance;
+    }
+
+    private List<SceneObject> ListOf(SceneObject template)
+    {
+        _ = Root;
+        if (!_inactive.TryGetValue(template, out var list))
+        {
+            list = [];
+            _inactive[template] = list;
+        }
+
+        return list;
+    }
+
+    private static PooledInstance Mark(SceneObject copy, SceneObject template)
+    {
+        var mark = copy.GetComponent<PooledInstance>() ?? copy.AddComponent<PooledInstance>();
+        mark.Template = template;
+        mark.InPool = false;
+        return mark;
+    }
+
+    private static void Prune(List<SceneObject> list) => list.RemoveAll(static o => !EngineObject.IsAlive(o));
+
+    private static void CheckTemplate(SceneObject template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (template.IsDestroyed)
+        {
+            throw new ArgumentException($"The template '{template.Name}' was destroyed.", nameof(template));
+        }
+    }
+
+    /// <summary>The component of <paramref name="copy"/> at the place <paramref name="component"/> has in <paramref name="template"/>.</summary>
+    private static T Match<T>(T component, SceneObject template, SceneObject copy) where T : Component
+    {
+        var source = component.SceneObject;
+        var target = Counterpart(source.Transform, template.Transform, copy.Transform)?.SceneObject;
+        if (target is not null)
+        {
+            var index = source.ComponentList.IndexOf(component);
+            var list = target.ComponentList;
+            if (index >= 0 && index < list.Count && list[index] is T match)
+            {
+                return match;
+            }
+
+            if (target.GetComponent(component.GetType()) is T byType)
+            {
+                return byType;
+            }
+        }
+
+        throw new InvalidOperationException($"The copy of '{template.Name}' has no {typeof(T).Name} matching the template's.");
+    }
+
+    private static Transform? Counterpart(Transform source, Transform templateRoot, Transform copyRoot)
+    {
+        if (source == templateRoot)
+        {
+            return copyRoot;
+        }
+
+        if (source.Parent is null || Counterpart(source.Parent, templateRoot, copyRoot) is not { } parent)
+        {
+            return null;
+        }
+
+        var index = source.GetSiblingIndex();
+        return index < parent.ChildCount ? parent.GetChild(index) : null;
+    }
+}

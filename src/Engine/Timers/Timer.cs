@@ -1,0 +1,210 @@
+namespace Quillmoor.Engine.Timers;
+
+/// <summary>
+/// A callback after a duration, checked once per frame in <see cref="FramePhase.Timers"/>. Game-time timers
+/// count scaled seconds (they wait while the time scale is 0); real-time timers count unscaled seconds. A timer
+/// registered during a frame before the timer phase starts counting from that frame; looping timers start a new
+/// period each time they fire, keeping any time left over. A timer with an owner is cancelled, without
+/// callbacks, once the owner is destroyed; one without an owner lives on through scene loads until it completes
+/// or is cancelled. Callbacks run on the main thread; an exception in one is logged and the timers go on.
+/// </summary>
+public sealed class Timer
+{
+    private readonly Action? _onComplete;
+    private readonly Action<float>? _onUpdate;
+    private readonly EngineObject? _owner;
+    private double _elapsed;
+
+    private Timer(GameEngine engine, float duration, Action? onComplete, Action<float>? onUpdate, bool isLooped, bool useRealTime, EngineObject? owner)
+    {
+        Engine = engine;
+        Duration = duration;
+        _onComplete = onComplete;
+        _onUpdate = onUpdate;
+        IsLooped = isLooped;
+        UsesRealTime = useRealTime;
+        _owner = owner;
+    }
+
+    /// <summary>The engine the timer runs in.</summary>
+    public GameEngine Engine { get; }
+
+    /// <summary>Seconds from registration (or from the last firing, when looped) to firing.</summary>
+    public float Duration { get; }
+
+    /// <summary>Whether the timer starts a new period after firing; may be switched while it runs.</summary>
+    public bool IsLooped { get; set; }
+
+    /// <summary>True when the timer counts real (unscaled) seconds.</summary>
+    public bool UsesRealTime { get; }
+
+    /// <summary>True once a one-shot timer fired.</summary>
+    public bool IsCompleted { get; private set; }
+
+    /// <summary>True once cancelled, also by its owner's destruction.</summary>
+    public bool IsCancelled { get; private set; }
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>True once completed or cancelled: the timer will not fire again.</summary>
+    public bool IsDone => IsCompleted || IsCancelled;
+
+    internal long CreatedFrame { get; set; }
+
+    /// <summary>
+    /// Registers a timer in <paramref name="engine"/> that calls <paramref name="onComplete"/> after
+    /// <paramref name="duration"/> seconds and <paramref name="onUpdate"/> every frame with the seconds elapsed
+    /// (0 up to the duration).
+    /// </summary>
+    /// <param name="isLooped">Fire every <paramref name="duration"/> seconds until cancelled.</param>
+    /// <param name="useRealTime">Count unscaled seconds instead of game time.</param>
+    /// <param name="owner">An object whose destruction cancels the timer.</param>
+    public static Timer Register(
+        GameEngine engine,
+        float duration,
+        Action? onComplete,
+        Action<float>? onUpdate = null,
+        bool isLooped = false,
+        bool useRealTime = false,
+        EngineObject? owner = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (!(duration >= 0) || float.IsInfinity(duration))
+        {
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A timer's duration is zero or a positive number of seconds.");
+        }
+
+        var timer = new Timer(engine, duration, onComplete, onUpdate, isLooped, useRealTime, owner);
+        TimerManager.For(engine).Add(timer);
+        return timer;
+    }
+
+    /// <summary>Registers a timer in the engine current on this thread; see the overload taking an engine.</summary>
+    public static Timer Register(
+        float duration,
+        Action? onComplete,
+        Action<float>? onUpdate = null,
+        bool isLooped = false,
+        bool useRealTime = false,
+        EngineObject? owner = null) =>
+        Register(GameEngine.Current, duration, onComplete, onUpdate, isLooped, useRealTime, owner);
+
+    /// <summary>Cancels every timer of <paramref name="engine"/>, owned or not.</summary>
+    public static void CancelAllRegisteredTimers(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        TimerManager.For(engine).CancelAll();
+    }
+
+    /// <summary>Pauses every timer of <paramref name="engine"/>.</summary>
+    public static void PauseAllRegisteredTimers(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        TimerManager.For(engine).SetAllPaused(true);
+    }
+
+    /// <summary>Resumes every timer of <paramref name="engine"/>.</summary>
+    public static void ResumeAllRegisteredTimers(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        TimerManager.For(engine).SetAllPaused(false);
+    }
+
+    /// <summary>Stops the timer for good; its callbacks will not run again. Safe to call more than once.</summary>
+    public void Cancel()
+    {
+        if (!IsDone)
+        {
+            IsCancelled = true;
+        }
+    }
+
+    /// <summary>Stops counting until <see cref="Resume"/>.</summary>
+    public void Pause() => IsPaused = true;
+
+    public void Resume() => IsPaused = false;
+
+    /// <summary>Seconds counted in the current period (at most the duration).</summary>
+    public float GetTimeElapsed() => IsCompleted ? Duration : (float)Math.Min(_elapsed, Duration);
+
+    /// <summary>Seconds until the timer fires (0 once done firing).</summary>
+    public float GetTimeRemaining() => Duration - GetTimeElapsed();
+
+    /// <summary>Elapsed share of the period, 0–1.</summary>
+    public float GetRatioComplete() => Duration > 0 ? GetTimeElapsed() / Duration : 1f;
+
+    public float GetRatioRemaining() => 1f - GetRatioComplete();
+
+    /// <summary>Counts one frame and fires when due; the manager's per-frame step.</summary>
+    internal void Tick(double dt)
+    {
+        if (IsDone)
+        {
+            return;
+        }
+
+        if (_owner is { IsDestroyed: true })
+        {
+            IsCancelled = true;
+            return;
+        }
+
+        if (IsPaused)
+        {
+            return;
+        }
+
+        _elapsed += dt;
+        if (_onUpdate is not null)
+        {
+            Invoke(_onUpdate, GetTimeElapsed());
+            if (IsDone)
+            {
+                return;
+            }
+        }
+
+        if (_elapsed + 1e-6 < Duration)
+        {
+            return;
+        }
+
+        if (IsLooped)
+        {
+            _elapsed = Duration > 0 ? Math.Max(0, _elapsed - Duration) % Duration : 0;
+        }
+        else
+        {
+            IsCompleted = true;
+        }
+
+        if (_onComplete is not null)
+        {
+            Invoke(_onComplete);
+        }
+    }
+
+    private void Invoke(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            Engine.Logger.Exception(ex, "Timer completion");
+        }
+    }
+
+    private void Invoke(Action<float> action, float elapsed)
+    {
+        try
+        {
+            action(elapsed);
+        }
+        catch (Exception ex)
+        {
+            Engine.Logger.Exception(ex, "Timer update");
+        }
+    }
+}
