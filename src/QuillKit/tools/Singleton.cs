@@ -8,7 +8,7 @@ using Quillmoor.Engine;
 /// </summary>
 public abstract class Singleton<T> : Component where T : Component
 {
-    private static readonly Lock _lock = new();
+    private static readonly System.Threading.Lock _lock = new();
     private static T? _instance;
     private static bool applicationIsQuitting;
 

@@ -1,6 +1,6 @@
 using Quillmoor.Engine.Logging;
 
-namespace Quillmoor.Engine.Tests.Logging;
+namespace Quillmoor.Engine.Tests.Diagnostics;
 
 public sealed class LoggingTests
 {
