@@ -14,7 +14,7 @@ public readonly struct ContactPoint
         OtherCollider = otherCollider;
     }
 
-    /// <summary>The contact point in world space.</summary>
+    /// <summary>The contact point in world space, on the other collider's surface.</summary>
     public Vector3 Point { get; }
 
     /// <summary>Unit normal of the other collider's surface at the point, pointing towards this collider.</summary>

@@ -47,7 +47,9 @@ public sealed partial class PhysicsWorld
             for (var i = 0; i < e.ContactCount; i++)
             {
                 var raw = _dispatchingContacts[e.ContactStart + i];
-                _contactScratch[i] = new ContactPoint(raw.Point, toFirst ? -raw.Normal : raw.Normal, raw.Separation, self, other);
+                _contactScratch[i] = toFirst
+                    ? new ContactPoint(raw.OnSecond, -raw.Normal, raw.Separation, self, other)
+                    : new ContactPoint(raw.OnFirst, raw.Normal, raw.Separation, self, other);
             }
 
             _collision.Set(other, toFirst ? e.Velocity : -e.Velocity, _contactScratch.AsSpan(0, e.ContactCount));

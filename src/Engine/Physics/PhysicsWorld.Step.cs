@@ -6,20 +6,18 @@ namespace Quillmoor.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Contacts closer than this count as touching, in world units.</summary>
-    private const float TouchTolerance = 0.005f;
+    /// <summary>Surfaces closer than this count as touching, in world units (the solver keeps a gap of about 0.01).</summary>
+    private const float TouchTolerance = 0.02f;
 
-    /// <summary>How many steps a pair may go without any contact before its approach speed is forgotten.</summary>
-    private const int ApproachMemorySteps = 5;
+    /// <summary>Steps a pair may go without touching before its contact counts as ended.</summary>
+    private const int ContactGraceSteps = 5;
 
     private List<PhysicsEvent> _events = [];
     private List<RawContact> _eventContacts = [];
     private List<PhysicsEvent> _dispatching = [];
     private List<RawContact> _dispatchingContacts = [];
-    private readonly Dictionary<ColliderPair, Approach> _approaches = [];
+    private readonly Dictionary<ColliderPair, long> _touching = [];
     private readonly List<ColliderPair> _scratchPairs = [];
-    private HashSet<ColliderPair> _touching = [];
-    private HashSet<ColliderPair> _touchingNext = [];
     private HashSet<ColliderPair> _overlaps = [];
     private HashSet<ColliderPair> _overlapsNext = [];
 
@@ -107,9 +105,15 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Finds the pairs touching after the step and queues an enter for each new one. Continuous detection stops
+    /// a fast body about 0.01 short of a surface (and may let it settle onto it a few steps later), so a pair
+    /// counts as touching when the solver pushed it apart or its surfaces are within
+    /// <see cref="TouchTolerance"/>, and as parted only after <see cref="ContactGraceSteps"/> steps without that.
+    /// The impact velocity is the one from before the step in which the pair first touched.
+    /// </summary>
     private void CollectContacts()
     {
-        _touchingNext.Clear();
         for (var i = 0; i < _rigidbodies.Count; i++)
         {
             var body = _rigidbodies[i].Body!;
@@ -127,47 +131,42 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        foreach (var pair in _touching)
+        foreach (var (pair, lastTouch) in _touching)
         {
-            if (!_touchingNext.Contains(pair))
+            if (StepCount - lastTouch > ContactGraceSteps)
             {
+                _touching.Remove(pair);
                 _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionExit, pair, Vector3.Zero, 0, 0));
             }
         }
-
-        (_touching, _touchingNext) = (_touchingNext, _touching);
-        ForgetStaleApproaches();
     }
 
     private void CollectArbiter(Arbiter arbiter)
     {
         ref var data = ref arbiter.Handle.Data;
-        if (!_shapeOwners.TryGetValue(data.Key.Key1, out var collider1) || !_shapeOwners.TryGetValue(data.Key.Key2, out var collider2))
+        if (!IsTouching(arbiter, ref data) ||
+            !_shapeOwners.TryGetValue(data.Key.Key1, out var collider1) || !_shapeOwners.TryGetValue(data.Key.Key2, out var collider2))
         {
             return;
         }
 
-        // Key1 is the shape of Body1. Velocities and normals are turned to the pair's order (first → second).
         var pair = new ColliderPair(collider1, collider2);
+        var isNew = !_touching.ContainsKey(pair);
+        _touching[pair] = StepCount;
+        if (!isNew)
+        {
+            return;
+        }
+
+        // Key1 is the shape of Body1. Velocities, points and normals are turned to the pair's order (first → second).
         var flip = !ReferenceEquals(pair.First, collider1);
         var velocity = PreStepVelocity(arbiter.Body2) - PreStepVelocity(arbiter.Body1);
-        if (flip)
-        {
-            velocity = -velocity;
-        }
-
-        var approach = TrackApproach(pair, velocity);
-        if (!IsTouching(arbiter, ref data) || !_touchingNext.Add(pair) || _touching.Contains(pair))
-        {
-            return;
-        }
-
         var start = _eventContacts.Count;
         Vector3 position1 = arbiter.Body1.Position;
         Vector3 position2 = arbiter.Body2.Position;
         for (var slot = 0; slot < 4; slot++)
         {
-            if ((data.UsageMask & (1u << slot)) == 0)
+            if ((data.UsageMask & (0x11u << slot)) == 0)
             {
                 continue;
             }
@@ -177,39 +176,10 @@ public sealed partial class PhysicsWorld
             var p2 = position2 + (Vector3)contact.RelativePosition2;
             Vector3 normal = contact.Normal;
             var separation = Vector3.Dot(p2 - p1, normal);
-            _eventContacts.Add(new RawContact((p1 + p2) * 0.5f, flip ? -normal : normal, separation));
+            _eventContacts.Add(flip ? new RawContact(p2, p1, -normal, separation) : new RawContact(p1, p2, normal, separation));
         }
 
-        _approaches.Remove(pair);
-        _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, pair, approach, start, _eventContacts.Count - start));
-    }
-
-    /// <summary>
-    /// Keeps, per pair, the fastest pre-step relative velocity since the pair first came close. Continuous
-    /// detection stops a fast body just short of a surface and lets it touch a step or more later at a crawl;
-    /// the impact speed is the one it came in with.
-    /// </summary>
-    private Vector3 TrackApproach(ColliderPair pair, Vector3 velocity)
-    {
-        if (_approaches.TryGetValue(pair, out var approach) && StepCount - approach.LastStep <= ApproachMemorySteps &&
-            approach.Velocity.LengthSquared() > velocity.LengthSquared())
-        {
-            velocity = approach.Velocity;
-        }
-
-        _approaches[pair] = new Approach(velocity, StepCount);
-        return velocity;
-    }
-
-    private void ForgetStaleApproaches()
-    {
-        foreach (var (pair, approach) in _approaches)
-        {
-            if (StepCount - approach.LastStep > ApproachMemorySteps)
-            {
-                _approaches.Remove(pair);
-            }
-        }
+        _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, pair, flip ? -velocity : velocity, start, _eventContacts.Count - start));
     }
 
     private static bool IsTouching(Arbiter arbiter, ref ContactData data)
@@ -218,15 +188,22 @@ public sealed partial class PhysicsWorld
         Vector3 position2 = arbiter.Body2.Position;
         for (var slot = 0; slot < 4; slot++)
         {
-            if ((data.UsageMask & (1u << slot)) == 0)
+            var valid = (data.UsageMask & (1u << slot)) != 0;
+            var solved = (data.UsageMask & (0x10u << slot)) != 0;
+            if (!valid && !solved)
             {
                 continue;
             }
 
             ref var contact = ref Slot(ref data, slot);
+            if (solved && contact.Impulse > 0)
+            {
+                return true;
+            }
+
             var p1 = position1 + (Vector3)contact.RelativePosition1;
             var p2 = position2 + (Vector3)contact.RelativePosition2;
-            if (Vector3.Dot(p2 - p1, contact.Normal) <= TouchTolerance)
+            if (valid && Vector3.Dot(p2 - p1, contact.Normal) <= TouchTolerance)
             {
                 return true;
             }
@@ -282,10 +259,16 @@ public sealed partial class PhysicsWorld
     /// <summary>Drops every pair of a collider that leaves the simulation: no exit is reported for it.</summary>
     private void ForgetPairs(Collider collider)
     {
-        ForgetPairs(_touching, collider);
-        ForgetPairs(_overlaps, collider);
         _scratchPairs.Clear();
-        foreach (var pair in _approaches.Keys)
+        foreach (var pair in _touching.Keys)
+        {
+            if (pair.Contains(collider))
+            {
+                _scratchPairs.Add(pair);
+            }
+        }
+
+        foreach (var pair in _overlaps)
         {
             if (pair.Contains(collider))
             {
@@ -295,24 +278,8 @@ public sealed partial class PhysicsWorld
 
         foreach (var pair in _scratchPairs)
         {
-            _approaches.Remove(pair);
-        }
-    }
-
-    private void ForgetPairs(HashSet<ColliderPair> set, Collider collider)
-    {
-        _scratchPairs.Clear();
-        foreach (var pair in set)
-        {
-            if (pair.Contains(collider))
-            {
-                _scratchPairs.Add(pair);
-            }
-        }
-
-        foreach (var pair in _scratchPairs)
-        {
-            set.Remove(pair);
+            _touching.Remove(pair);
+            _overlaps.Remove(pair);
         }
     }
 
@@ -332,6 +299,4 @@ public sealed partial class PhysicsWorld
             _events[j + 1] = item;
         }
     }
-
-    private readonly record struct Approach(Vector3 Velocity, long LastStep);
 }

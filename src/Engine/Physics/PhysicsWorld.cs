@@ -206,16 +206,28 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
 
         // The pairs stay: contacts the fresh shapes make again in the next step are not new ones.
-        var owner = collider.Owner;
-        Unplace(collider);
-        if (owner is not null)
+        if (collider.StaticBody is { } body)
         {
+            RemoveShapeOwners(collider);
+            foreach (var shape in collider.Shapes)
+            {
+                body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            }
+
+            var t = collider.Transform;
+            var position = t.Position;
+            var rotation = t.Rotation;
+            body.Position = position;
+            body.Orientation = rotation;
+            collider.SyncedVersion = t.Version;
+            collider.SyncedScale = t.LossyScale;
+            AddShapes(collider, body, new ShapeFrame(t, position, rotation));
+        }
+        else if (collider.Owner is { } owner)
+        {
+            Unplace(collider);
             AttachTo(collider, owner);
             UpdateMass(owner);
-        }
-        else
-        {
-            CreateStaticBody(collider);
         }
     }
 
@@ -260,7 +272,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     }
 
     /// <summary>Places a dynamic body where its transform was moved to, keeping its velocity.</summary>
-    internal void FollowTransform(Rigidbody rb)
+    private void FollowTransform(Rigidbody rb)
     {
         var t = rb.Transform;
         var body = rb.Body!;
@@ -280,13 +292,13 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         rb.SyncedVersion = t.Version;
     }
 
-    /// <summary>Rebuilds a body's shapes when its transform's scale changed; true when it did.</summary>
-    internal bool RebuildIfRescaled(Rigidbody rb)
+    /// <summary>Rebuilds a body's shapes when its transform's scale changed.</summary>
+    internal void RebuildIfRescaled(Rigidbody rb)
     {
         var scale = rb.Transform.LossyScale;
         if (scale == rb.SyncedScale)
         {
-            return false;
+            return;
         }
 
         rb.SyncedScale = scale;
@@ -295,8 +307,6 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         {
             RebuildShapes(collider);
         }
-
-        return true;
     }
 
     private static Rigidbody? FindRigidbody(Collider collider)

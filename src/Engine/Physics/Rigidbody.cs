@@ -376,7 +376,10 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Before a fixed step: follow the transform, then turn pending forces and drag into velocity.</summary>
+    /// <summary>
+    /// Before a fixed step (after the world placed moved bodies): a kinematic body gets the motion to its
+    /// target; a dynamic one turns pending forces and drag into velocity.
+    /// </summary>
     internal void PrepareStep(float dt)
     {
         var body = Body!;
@@ -385,11 +388,6 @@ public sealed class Rigidbody : Component
             PrepareKinematic(body, dt);
             PreStepVelocity = body.Velocity;
             return;
-        }
-
-        if (Transform.Version != SyncedVersion)
-        {
-            World!.FollowTransform(this);
         }
 
         Vector3 v = body.Velocity;
@@ -459,9 +457,9 @@ public sealed class Rigidbody : Component
 
     private void PrepareKinematic(JRigidBody body, float dt)
     {
-        if (Transform.Version != SyncedVersion && World!.RebuildIfRescaled(this))
+        if (Transform.Version != SyncedVersion)
         {
-            SyncedVersion = Transform.Version;
+            World!.RebuildIfRescaled(this);
         }
 
         var targetPosition = _moveTarget ?? Transform.Position;
