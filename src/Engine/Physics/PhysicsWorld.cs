@@ -73,6 +73,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     internal World JitterWorld => _world;
 
+    /// <summary>Steps the world in <see cref="FramePhase.PhysicsStep"/>; delivers that step's events in <see cref="FramePhase.PhysicsCallbacks"/>.</summary>
     public void Run(FramePhase phase)
     {
         switch (phase)
@@ -86,6 +87,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
     }
 
+    /// <summary>Frees the Jitter world (at engine shutdown); bodies and colliders switched off later are ignored.</summary>
     public void Dispose()
     {
         if (_disposed)

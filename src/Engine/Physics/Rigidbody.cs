@@ -13,6 +13,7 @@ namespace Quillmoor.Engine.Physics;
 /// its velocity. A kinematic body ignores forces, gravity and contacts and follows its transform: a change of
 /// the transform (a tween, say) or <see cref="MovePosition"/> is carried out as motion over the next fixed
 /// step, so it pushes dynamic bodies in its way; <see cref="Position"/> and <see cref="Rotation"/> teleport.
+/// It never meets static colliders, so it enters no static triggers either.
 /// </para>
 /// <para>
 /// Forces of every <see cref="ForceMode"/> accumulate until the next fixed step and act on the velocity just
@@ -453,7 +454,15 @@ public sealed class Rigidbody : Component
         SyncedVersion = Transform.Version;
     }
 
-    internal static bool SameRotation(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1 - 1e-9f;
+    /// <summary>Whether two unit quaternions give the same rotation to within about 2·10⁻⁶ radians (q and −q alike).</summary>
+    internal static bool SameRotation(Quaternion a, Quaternion b)
+    {
+        const float tolerance = 1e-6f;
+        var d = a - b;
+        var s = a + b;
+        return MathF.Max(MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y)), MathF.Max(MathF.Abs(d.Z), MathF.Abs(d.W))) <= tolerance ||
+               MathF.Max(MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)), MathF.Max(MathF.Abs(s.Z), MathF.Abs(s.W))) <= tolerance;
+    }
 
     private void PrepareKinematic(JRigidBody body, float dt)
     {

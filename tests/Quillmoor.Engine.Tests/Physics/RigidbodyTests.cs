@@ -112,6 +112,22 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
+    public void FreezeRotation_KeepsABallUpright_WhileItSlidesOverTheGround()
+    {
+        _scene.Ground();
+        var ball = _scene.Ball(new Vector3(0, 0.5f, 0));
+        ball.FreezeRotation = true;
+        ball.Velocity = new Vector3(3, 0, 0);
+        ball.AddTorque(new Vector3(0, 0, 5), ForceMode.VelocityChange);
+
+        _scene.Step(50);
+
+        Assert.Equal(Quaternion.Identity, ball.Transform.Rotation);
+        Assert.True(ball.AngularVelocity.Length() < 1e-4f, $"spinning: {ball.AngularVelocity}");
+        Assert.True(ball.Velocity.X > 0.5f, $"a sliding ball slows down by friction only: {ball.Velocity}");
+    }
+
+    [Fact]
     public void MovingTheTransform_TeleportsADynamicBody_AndKeepsItsVelocity()
     {
         var body = _scene.Ball(new Vector3(0, 10, 0), gravity: false);
