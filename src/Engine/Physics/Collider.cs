@@ -1,0 +1,82 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Quillmoor.Engine.Physics;
+
+/// <summary>
+/// The shape of a scene object in the physics world. A collider on an object with a <see cref="Rigidbody"/>,
+/// or below one, moves with that body; a collider without one is static and follows its transform (changes
+/// are picked up at the next fixed step; queries see the pose of the latest step). The collider is in the
+/// simulation while it is enabled and its object is active in the hierarchy; disabling, deactivating or
+/// destroying takes it out at once, enabling again puts it back. The collider's scale comes from the
+/// transform's lossy scale (spheres take the largest axis). Queries and callbacks report the collider's
+/// object, tag and layer.
+/// </summary>
+public abstract class Collider : Component
+{
+    [SerializeField]
+    private bool _isTrigger;
+
+    /// <summary>
+    /// A trigger reports overlaps through <see cref="ITriggerEnterHandler"/> and <see cref="ITriggerExitHandler"/>
+    /// but never pushes or stops anything.
+    /// </summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value)
+            {
+                return;
+            }
+
+            _isTrigger = value;
+
+            // Fresh shapes drop the contacts the solver would otherwise keep pushing with.
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The rigid body this collider is part of, or null for a static collider (or one out of the simulation).</summary>
+    public Rigidbody? AttachedRigidbody => Owner;
+
+    /// <summary>World-space box around the collider at its transform's current pose; empty while it is out of the simulation.</summary>
+    public Bounds Bounds => World is null ? default : ComputeBounds();
+
+    /// <summary>The world the collider is in, or null while it is out of the simulation.</summary>
+    internal PhysicsWorld? World { get; set; }
+
+    /// <summary>The rigid body carrying the shapes, or null when the collider has its own static body.</summary>
+    internal Rigidbody? Owner { get; set; }
+
+    /// <summary>The collider's own static body, when it has no rigid body.</summary>
+    internal JRigidBody? StaticBody { get; set; }
+
+    /// <summary>The Jitter shapes currently built for this collider.</summary>
+    internal List<RigidBodyShape> Shapes { get; } = new(1);
+
+    /// <summary>Order of entry into the world; orders contact pairs and events deterministically.</summary>
+    internal long SimulationId { get; set; }
+
+    /// <summary>Transform version the static body was last placed from.</summary>
+    internal int SyncedVersion { get; set; }
+
+    /// <summary>Lossy scale the shapes were last built with.</summary>
+    internal Vector3 SyncedScale { get; set; }
+
+    /// <summary>Builds the shapes for a body whose frame is <paramref name="bodyFrame"/>.</summary>
+    internal abstract void BuildShapes(in ShapeFrame bodyFrame, List<RigidBodyShape> shapes);
+
+    internal abstract Bounds ComputeBounds();
+
+    /// <summary>Rebuilds the shapes after a change of size or offset.</summary>
+    protected void ShapeChanged() => World?.RebuildShapes(this);
+
+    protected internal sealed override void OnEnable() => PhysicsWorld.For(Engine).AddCollider(this);
+
+    protected internal sealed override void OnDisable() => World?.RemoveCollider(this);
+
+    private protected static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+}

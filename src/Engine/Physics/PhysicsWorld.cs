@@ -1,0 +1,410 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Quillmoor.Engine.Physics;
+
+/// <summary>
+/// The rigid-body world of one engine, over Jitter2. Each fixed step, in <see cref="FramePhase.PhysicsStep"/>:
+/// moved static colliders and dynamic bodies are placed from their transforms, kinematic bodies are given the
+/// motion that takes them to their transforms, queued forces and drag act on the velocities, the world steps
+/// once (single-threaded, deterministic solver, two substeps, no sleeping) and dynamic bodies write their poses
+/// back. Then, in <see cref="FramePhase.PhysicsCallbacks"/>, trigger and collision events of that step are
+/// delivered on the main thread. The same scene built in the same order steps identically on every run.
+/// All members are main-thread only.
+/// </summary>
+public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
+{
+    private readonly GameEngine _engine;
+    private readonly World _world;
+    private readonly List<Collider> _staticColliders = [];
+    private readonly List<Rigidbody> _rigidbodies = [];
+    private readonly Dictionary<ulong, Collider> _shapeOwners = [];
+    private long _nextSimulationId;
+    private bool _disposed;
+
+    private PhysicsWorld(GameEngine engine)
+    {
+        _engine = engine;
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            SubstepCount = 2,
+            AllowDeactivation = false,
+            Gravity = new JVector(0, -9.81f, 0),
+        };
+        _world.NarrowPhaseFilter = new TriggerContactFilter(this, _world.NarrowPhaseFilter);
+        _rayPre = QueryPreFilter;
+        _sweepPre = QueryPreFilter;
+        _rayPost = static r => r.Lambda > 0;
+        _sweepPost = static r => r.Lambda > 0;
+        engine.AddSystem(FramePhase.PhysicsStep, this);
+        engine.AddSystem(FramePhase.PhysicsCallbacks, this);
+    }
+
+    /// <summary>The physics world of <paramref name="engine"/>, created on first use.</summary>
+    public static PhysicsWorld For(GameEngine engine) => engine.GetOrAddService(static e => new PhysicsWorld(e));
+
+    /// <summary>Acceleration of gravity in units/s² on bodies with <see cref="Rigidbody.UseGravity"/>; default (0, −9.81, 0).</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set => _world.Gravity = value;
+    }
+
+    /// <summary>Whether casts with <see cref="QueryTriggerInteraction.UseGlobal"/> report triggers (default true).</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Rigid bodies in the simulation.</summary>
+    public int RigidbodyCount => _rigidbodies.Count;
+
+    /// <summary>Colliders in the simulation, static or attached to a rigid body.</summary>
+    public int ColliderCount { get; private set; }
+
+    /// <summary>Fixed steps simulated so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Seconds simulated by the step under way (the fixed step).</summary>
+    internal float CurrentStepTime { get; private set; } = 0.02f;
+
+    internal World JitterWorld => _world;
+
+    /// <summary>Steps the world in <see cref="FramePhase.PhysicsStep"/>; delivers that step's events in <see cref="FramePhase.PhysicsCallbacks"/>.</summary>
+    public void Run(FramePhase phase)
+    {
+        switch (phase)
+        {
+            case FramePhase.PhysicsStep:
+                Step((float)_engine.Clock.FixedDeltaTime);
+                break;
+            case FramePhase.PhysicsCallbacks:
+                DispatchEvents();
+                break;
+        }
+    }
+
+    /// <summary>Frees the Jitter world (at engine shutdown); bodies and colliders switched off later are ignored.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _engine.RemoveSystem(FramePhase.PhysicsStep, this);
+        _engine.RemoveSystem(FramePhase.PhysicsCallbacks, this);
+        _world.Dispose();
+    }
+
+    internal bool TryGetCollider(RigidBodyShape shape, [NotNullWhen(true)] out Collider? collider) =>
+        _shapeOwners.TryGetValue(shape.ShapeId, out collider);
+
+    internal void AddCollider(Collider collider)
+    {
+        if (_disposed || collider.World is not null)
+        {
+            return;
+        }
+
+        collider.World = this;
+        collider.SimulationId = ++_nextSimulationId;
+        ColliderCount++;
+        Place(collider);
+    }
+
+    internal void RemoveCollider(Collider collider)
+    {
+        if (collider.World != this)
+        {
+            return;
+        }
+
+        ForgetPairs(collider);
+        Unplace(collider);
+        collider.World = null;
+        ColliderCount--;
+    }
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (_disposed || rb.World is not null)
+        {
+            return;
+        }
+
+        var t = rb.Transform;
+        var body = _world.CreateRigidBody();
+        body.Position = t.Position;
+        body.Orientation = t.Rotation;
+        rb.ConfigureBody(body);
+        rb.World = this;
+        rb.Body = body;
+        rb.SyncedVersion = t.Version;
+        rb.SyncedScale = t.LossyScale;
+        _rigidbodies.Add(rb);
+
+        // Colliders already in the world below this body (as static ones, or on a farther body) move over to it.
+        foreach (var collider in rb.SceneObject.GetComponentsInChildren<Collider>())
+        {
+            if (collider.World == this && collider.Owner != rb && FindRigidbody(collider) == rb)
+            {
+                Unplace(collider);
+                AttachTo(collider, rb);
+            }
+        }
+
+        UpdateMass(rb);
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        if (rb.World != this)
+        {
+            return;
+        }
+
+        var colliders = rb.Colliders.ToArray();
+        foreach (var collider in colliders)
+        {
+            ForgetPairs(collider);
+            RemoveShapeOwners(collider);
+            collider.Shapes.Clear();
+            collider.Owner = null;
+        }
+
+        _world.Remove(rb.Body!);
+        rb.Body = null;
+        rb.World = null;
+        rb.Colliders.Clear();
+        _rigidbodies.Remove(rb);
+
+        // The colliders stay in the world as static ones (or join a body farther up), unless they are being
+        // switched off themselves, as when the whole object is deactivated.
+        foreach (var collider in colliders)
+        {
+            if (collider.IsActiveAndEnabled)
+            {
+                Place(collider);
+            }
+            else
+            {
+                collider.World = null;
+                ColliderCount--;
+            }
+        }
+    }
+
+    /// <summary>Builds the shapes of <paramref name="collider"/> again from its current settings and pose.</summary>
+    internal void RebuildShapes(Collider collider)
+    {
+        if (collider.World != this)
+        {
+            return;
+        }
+
+        // The pairs stay: contacts the fresh shapes make again in the next step are not new ones.
+        if (collider.StaticBody is { } body)
+        {
+            RemoveShapeOwners(collider);
+            foreach (var shape in collider.Shapes)
+            {
+                body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            }
+
+            var t = collider.Transform;
+            var position = t.Position;
+            var rotation = t.Rotation;
+            body.Position = position;
+            body.Orientation = rotation;
+            collider.SyncedVersion = t.Version;
+            collider.SyncedScale = t.LossyScale;
+            AddShapes(collider, body, new ShapeFrame(t, position, rotation));
+        }
+        else if (collider.Owner is { } owner)
+        {
+            Unplace(collider);
+            AttachTo(collider, owner);
+            UpdateMass(owner);
+        }
+    }
+
+    /// <summary>Gives the body the mass of its component and an inertia from its shapes at unit density, scaled to that mass.</summary>
+    internal void UpdateMass(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body is null)
+        {
+            return;
+        }
+
+        var hasTriangles = false;
+        foreach (var shape in body.Shapes)
+        {
+            hasTriangles |= shape is TriangleShape;
+        }
+
+        if (!hasTriangles)
+        {
+            body.SetMassInertia(rb.Mass);
+            return;
+        }
+
+        // Triangles have no volume: take the inertia of the other shapes, or of a solid ball of radius 0.5.
+        var inertia = JSymmetricMatrix.Zero;
+        var volumeMass = 0f;
+        foreach (var shape in body.Shapes)
+        {
+            if (shape is not TriangleShape)
+            {
+                shape.CalculateMassInertia(out var shapeInertia, out _, out var shapeMass);
+                inertia += shapeInertia;
+                volumeMass += shapeMass;
+            }
+        }
+
+        inertia = volumeMass > 0
+            ? inertia * (rb.Mass / volumeMass)
+            : JSymmetricMatrix.CreateScale(0.1f * rb.Mass, 0.1f * rb.Mass, 0.1f * rb.Mass);
+        body.SetMassInertia(inertia, rb.Mass, false);
+    }
+
+    /// <summary>Places a dynamic body where its transform was moved to, keeping its velocity.</summary>
+    private void FollowTransform(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        var body = rb.Body!;
+        Vector3 position = t.Position;
+        var rotation = t.Rotation;
+        if ((Vector3)body.Position != position)
+        {
+            body.Position = position;
+        }
+
+        if (!Rigidbody.SameRotation(body.Orientation, rotation))
+        {
+            body.Orientation = rotation;
+        }
+
+        RebuildIfRescaled(rb);
+        rb.SyncedVersion = t.Version;
+    }
+
+    /// <summary>Rebuilds a body's shapes when its transform's scale changed.</summary>
+    internal void RebuildIfRescaled(Rigidbody rb)
+    {
+        var scale = rb.Transform.LossyScale;
+        if (scale == rb.SyncedScale)
+        {
+            return;
+        }
+
+        rb.SyncedScale = scale;
+        var colliders = rb.Colliders.ToArray();
+        foreach (var collider in colliders)
+        {
+            RebuildShapes(collider);
+        }
+    }
+
+    private static Rigidbody? FindRigidbody(Collider collider)
+    {
+        for (var t = collider.Transform; t is not null; t = t.Parent)
+        {
+            var rb = t.SceneObject.GetComponent<Rigidbody>();
+            if (rb is not null && rb.Body is not null)
+            {
+                return rb;
+            }
+        }
+
+        return null;
+    }
+
+    private void Place(Collider collider)
+    {
+        var rb = FindRigidbody(collider);
+        if (rb?.World == this)
+        {
+            AttachTo(collider, rb);
+            UpdateMass(rb);
+        }
+        else
+        {
+            CreateStaticBody(collider);
+        }
+    }
+
+    private void Unplace(Collider collider)
+    {
+        if (collider.StaticBody is { } body)
+        {
+            RemoveShapeOwners(collider);
+            _world.Remove(body);
+            collider.StaticBody = null;
+            _staticColliders.Remove(collider);
+        }
+        else if (collider.Owner is { } owner)
+        {
+            RemoveShapeOwners(collider);
+            foreach (var shape in collider.Shapes)
+            {
+                owner.Body!.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            }
+
+            owner.Colliders.Remove(collider);
+            collider.Owner = null;
+            UpdateMass(owner);
+        }
+
+        collider.Shapes.Clear();
+    }
+
+    private void CreateStaticBody(Collider collider)
+    {
+        var t = collider.Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        var body = _world.CreateRigidBody();
+        body.Position = position;
+        body.Orientation = rotation;
+        body.MotionType = MotionType.Static;
+        body.Tag = collider;
+        collider.StaticBody = body;
+        collider.SyncedVersion = t.Version;
+        collider.SyncedScale = t.LossyScale;
+        AddShapes(collider, body, new ShapeFrame(t, position, rotation));
+        _staticColliders.Add(collider);
+    }
+
+    private void AttachTo(Collider collider, Rigidbody rb)
+    {
+        var body = rb.Body!;
+        collider.Owner = rb;
+        rb.Colliders.Add(collider);
+        AddShapes(collider, body, new ShapeFrame(collider.Transform, body.Position, body.Orientation));
+    }
+
+    private void AddShapes(Collider collider, JRigidBody body, in ShapeFrame frame)
+    {
+        collider.Shapes.Clear();
+        collider.BuildShapes(frame, collider.Shapes);
+        foreach (var shape in collider.Shapes)
+        {
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            _shapeOwners[shape.ShapeId] = collider;
+        }
+    }
+
+    private void RemoveShapeOwners(Collider collider)
+    {
+        foreach (var shape in collider.Shapes)
+        {
+            _shapeOwners.Remove(shape.ShapeId);
+        }
+    }
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Quillmoor.Engine.Physics;
+
+namespace Quillmoor.Engine.Tests.Physics;
+
+public sealed class ColliderTests : IDisposable
+{
+    private readonly PhysicsScene _scene = new();
+
+    public void Dispose() => _scene.Dispose();
+
+    public static TheoryData<string> WaysToSwitchOff => new() { "deactivate object", "deactivate parent", "disable collider" };
+
+    [Theory]
+    [MemberData(nameof(WaysToSwitchOff))]
+    public void SwitchingGroundOff_RemovesItFromTheSimulation_AndSwitchingBackRestoresIt(string how)
+    {
+        var parent = _scene.Fixture.Create("Level");
+        var ground = _scene.Ground();
+        ground.Transform.SetParent(parent.Transform);
+        var ball = _scene.Ball(new Vector3(0, 0.5f, 0));
+        _scene.Step(20);
+        Assert.Equal(2, _scene.World.ColliderCount);
+
+        Switch(false);
+        _scene.Step(20);
+        Assert.Equal(1, _scene.World.ColliderCount);
+        Assert.True(ball.Position.Y < 0, $"ball did not fall: {ball.Position}");
+        Assert.False(_scene.World.Raycast(new Vector3(3, 5, 3), -Vector3.UnitY, out _));
+        Assert.Equal(default, ground.Bounds);
+
+        Switch(true);
+        ball.Position = new Vector3(0, 2, 0);
+        ball.Velocity = Vector3.Zero;
+        _scene.Step(100);
+        Assert.Equal(2, _scene.World.ColliderCount);
+        Assert.InRange(ball.Position.Y, 0.48f, 0.52f);
+        Assert.True(_scene.World.Raycast(new Vector3(3, 5, 3), -Vector3.UnitY, out var hit));
+        Assert.Same(ground, hit.Collider);
+
+        void Switch(bool on)
+        {
+            switch (how)
+            {
+                case "deactivate object":
+                    ground.SceneObject.SetActive(on);
+                    break;
+                case "deactivate parent":
+                    parent.SetActive(on);
+                    break;
+                default:
+                    ground.Enabled = on;
+                    break;
+            }
+        }
+    }
+
+    [Fact]
+    public void DeactivatingTheBall_TakesItsBodyOut_AndReactivatingResumesItsMotion()
+    {
+        var ball = _scene.Ball(new Vector3(0, 10, 0), gravity: false);
+        ball.Velocity = new Vector3(2, 0, 0);
+        _scene.Step(5);
+
+        ball.SceneObject.SetActive(false);
+        Assert.Equal(0, _scene.World.RigidbodyCount);
+        Assert.Equal(0, _scene.World.ColliderCount);
+        var frozen = ball.Transform.Position;
+        _scene.Step(5);
+        Assert.Equal(frozen, ball.Transform.Position);
+
+        ball.SceneObject.SetActive(true);
+        _scene.Step(5);
+        Assert.Equal(1, _scene.World.RigidbodyCount);
+        Assert.Same(ball, ball.GetComponent<SphereCollider>()!.AttachedRigidbody);
+        RigidbodyTests.AssertClose(frozen + new Vector3(2 * 5 * PhysicsScene.Dt, 0, 0), ball.Position, 1e-4f);
+    }
+
+    [Fact]
+    public void DestroyingAColliderOrRigidbody_TakesItOut()
+    {
+        var ground = _scene.Ground();
+        var ball = _scene.Ball(new Vector3(0, 0.5f, 0));
+        var sphere = ball.GetComponent<SphereCollider>()!;
+        _scene.Step();
+
+        SceneObject.Destroy(ball);
+        _scene.Step();
+        Assert.Equal(0, _scene.World.RigidbodyCount);
+        Assert.Null(sphere.AttachedRigidbody);
+        Assert.Equal(2, _scene.World.ColliderCount);
+
+        SceneObject.Destroy(ground.SceneObject);
+        SceneObject.Destroy(sphere);
+        _scene.Step();
+        Assert.Equal(0, _scene.World.ColliderCount);
+        Assert.False(_scene.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _));
+    }
+
+    [Fact]
+    public void ACollider_AddedBeforeItsRigidbody_JoinsTheBody()
+    {
+        var obj = _scene.Fixture.Create("Ball");
+        obj.Transform.Position = new Vector3(0, 5, 0);
+        var sphere = obj.AddComponent<SphereCollider>();
+        Assert.Null(sphere.AttachedRigidbody);
+
+        var body = obj.AddComponent<Rigidbody>();
+        _scene.Step(10);
+
+        Assert.Same(body, sphere.AttachedRigidbody);
+        Assert.Equal(1, _scene.World.ColliderCount);
+        Assert.True(body.Position.Y < 5);
+    }
+
+    [Fact]
+    public void SphereRadius_ChangedAtRunTime_ResizesTheBodyAndItsBounds()
+    {
+        _scene.Ground();
+        var ball = _scene.Ball(new Vector3(0, 0.5f, 0));
+        var sphere = ball.GetComponent<SphereCollider>()!;
+        _scene.Step(20);
+        Assert.Equal(1f, sphere.Bounds.Size.Y, 4);
+
+        sphere.Radius = 1;
+        _scene.Step(60);
+
+        Assert.InRange(ball.Position.Y, 0.97f, 1.03f);
+        Assert.Equal(2f, sphere.Bounds.Size.Y, 4);
+        Assert.Equal(ball.Position.Y, sphere.Bounds.Center.Y, 4);
+    }
+
+    [Fact]
+    public void BoxBounds_FollowRotationAndScale()
+    {
+        var box = _scene.Box("Box", new Vector3(1, 2, 3), new Vector3(2, 1, 1), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2));
+        box.Transform.LocalScale = new Vector3(1, 3, 1);
+
+        var bounds = box.Bounds;
+
+        Assert.Equal(new Vector3(1, 2, 3), bounds.Center);
+        RigidbodyTests.AssertClose(new Vector3(3, 2, 1), bounds.Size, 1e-5f);
+    }
+
+    [Fact]
+    public void MeshCollider_BlocksFromTheSideItsTrianglesFace()
+    {
+        // A 10 × 10 floor at y = 0, wound counter-clockwise seen from above.
+        var floor = _scene.Fixture.Create("Floor").AddComponent<MeshCollider>();
+        floor.SetMesh(
+            [new(-5, 0, -5), new(-5, 0, 5), new(5, 0, 5), new(5, 0, -5)],
+            [0, 1, 2, 0, 2, 3]);
+        var fromAbove = _scene.Ball(new Vector3(0.3f, 2, 0.2f), name: "Above");
+        var fromBelow = _scene.Ball(new Vector3(-2.3f, -1, 2.2f), name: "Below");
+        fromBelow.Velocity = new Vector3(0, 12, 0);
+
+        // From below the ball passes through the floor's back; it then falls onto its front like the other.
+        _scene.StepUntil(() => fromBelow.Position.Y > 1.5f, 40);
+        _scene.Step(150);
+
+        Assert.InRange(fromAbove.Position.Y, 0.48f, 0.52f);
+        Assert.InRange(fromBelow.Position.Y, 0.48f, 0.52f);
+        Assert.True(_scene.World.Raycast(new Vector3(1, 3, 2), -Vector3.UnitY, out var hit));
+        Assert.Same(floor, hit.Collider);
+        Assert.Equal(Vector3.UnitY, hit.Normal);
+        Assert.Equal(new Vector3(0, 0, 0), floor.Bounds.Center);
+        Assert.Throws<ArgumentException>(() => floor.SetMesh([Vector3.Zero], [0, 0]));
+    }
+}
