@@ -8,7 +8,8 @@ namespace Quillmoor.Engine.UI;
 /// when unset) along the enabled axes. At the edges the content stops (<see cref="ScrollMovementType.Clamped"/>),
 /// stretches and springs back (<see cref="ScrollMovementType.Elastic"/>) or moves freely; with
 /// <see cref="Inertia"/> it glides on after release, slowing by <see cref="DecelerationRate"/> per second. The
-/// content moves through its anchored position; it should be a child of the viewport. The drag handlers are
+/// content moves through its anchored position; it should be a child of the viewport. It follows the finger
+/// from where the press began. The drag handlers are
 /// public and virtual so subclasses can route drags elsewhere. Movement after release runs in LateUpdate on
 /// unscaled time.
 /// </summary>
@@ -140,7 +141,8 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         }
 
         UpdateBounds();
-        RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.Position, null, out _pointerStartLocalCursor);
+        // Measured from the press, not from where the drag threshold was crossed, so the content stays under the finger.
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.PressPosition, null, out _pointerStartLocalCursor);
         _contentStartPosition = _content.AnchoredPosition;
         _dragging = true;
     }
