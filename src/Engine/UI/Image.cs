@@ -6,7 +6,9 @@ namespace Quillmoor.Engine.UI;
 /// <summary>
 /// Draws a sprite, or a plain colour when it has none, over its rectangle: simple (stretched), sliced
 /// (nine-slice by the sprite's border) or filled (a part by <see cref="FillAmount"/>, <see cref="FillMethod"/>
-/// and <see cref="FillOrigin"/>). <see cref="Graphic.Color"/> tints the sprite.
+/// and <see cref="FillOrigin"/>). A sliced image with a horizontal or vertical fill method is cut at its fill
+/// edge too (a bar with rounded ends that fills up); a radial fill method leaves it whole.
+/// <see cref="Graphic.Color"/> tints the sprite.
 /// </summary>
 public class Image : Graphic
 {
@@ -122,13 +124,13 @@ public class Image : Graphic
         switch (_type)
         {
             case ImageType.Sliced when _sprite is { Border: var border } && border != Vector4.Zero:
-                AddSliced(mesh, m, rect, uv, border, color);
+                AddSliced(mesh, m, rect, uv, border, SlicedFillClip(rect), color);
+                break;
+            case ImageType.Sliced:
+                AddClipped(mesh, m, rect, uv, SlicedFillClip(rect), color);
                 break;
             case ImageType.Filled:
                 AddFilled(mesh, m, Aspected(rect), uv, color);
-                break;
-            case ImageType.Sliced:
-                AddRect(mesh, m, rect, uv, color);
                 break;
             default:
                 AddRect(mesh, m, Aspected(rect), uv, color);
@@ -168,7 +170,22 @@ public class Image : Graphic
         return new Rect(rect.X + (rect.Width - width) * pivot.X, rect.Y, width, rect.Height);
     }
 
-    private void AddSliced(UIMesh mesh, in Matrix4x4 m, Rect rect, Rect uv, Vector4 borderPixels, Color color)
+    /// <summary>The part of a sliced image its linear fill keeps (all of it for a full or radial fill).</summary>
+    private Rect SlicedFillClip(Rect rect)
+    {
+        var fill = _fillAmount;
+        return _fillMethod switch
+        {
+            _ when fill >= 1 => rect,
+            FillMethod.Horizontal when _fillOrigin == 1 => Rect.MinMax(rect.XMax - rect.Width * fill, rect.YMin, rect.XMax, rect.YMax),
+            FillMethod.Horizontal => Rect.MinMax(rect.XMin, rect.YMin, rect.XMin + rect.Width * fill, rect.YMax),
+            FillMethod.Vertical when _fillOrigin == 1 => Rect.MinMax(rect.XMin, rect.YMax - rect.Height * fill, rect.XMax, rect.YMax),
+            FillMethod.Vertical => Rect.MinMax(rect.XMin, rect.YMin, rect.XMax, rect.YMin + rect.Height * fill),
+            _ => rect,
+        };
+    }
+
+    private void AddSliced(UIMesh mesh, in Matrix4x4 m, Rect rect, Rect uv, Vector4 borderPixels, Rect clip, Color color)
     {
         var tex = _sprite!.Texture;
         var unitsPerPixel = 1f / (PixelsPerUnit * _pixelsPerUnitMultiplier);
@@ -203,7 +220,7 @@ public class Image : Graphic
                     continue;
                 }
 
-                AddRect(mesh, m, Rect.MinMax(xs[x], ys[y], xs[x + 1], ys[y + 1]), Rect.MinMax(us[x], vs[y], us[x + 1], vs[y + 1]), color);
+                AddClipped(mesh, m, Rect.MinMax(xs[x], ys[y], xs[x + 1], ys[y + 1]), Rect.MinMax(us[x], vs[y], us[x + 1], vs[y + 1]), clip, color);
             }
         }
     }
@@ -308,6 +325,23 @@ public class Image : Graphic
     {
         var t = (square + Vector2.One) * 0.5f;
         return Vertex(m, rect.Min + t * rect.Size, uv.Min + t * uv.Size, color);
+    }
+
+    /// <summary>The part of a textured rectangle inside <paramref name="clip"/>, its texture coordinates cut to match.</summary>
+    private static void AddClipped(UIMesh mesh, in Matrix4x4 m, Rect rect, Rect uv, Rect clip, Color color)
+    {
+        var x0 = MathF.Max(rect.XMin, clip.XMin);
+        var y0 = MathF.Max(rect.YMin, clip.YMin);
+        var x1 = MathF.Min(rect.XMax, clip.XMax);
+        var y1 = MathF.Min(rect.YMax, clip.YMax);
+        if (x1 <= x0 || y1 <= y0)
+        {
+            return;
+        }
+
+        float U(float x) => uv.XMin + (x - rect.XMin) / rect.Width * uv.Width;
+        float V(float y) => uv.YMin + (y - rect.YMin) / rect.Height * uv.Height;
+        AddRect(mesh, m, Rect.MinMax(x0, y0, x1, y1), Rect.MinMax(U(x0), V(y0), U(x1), V(y1)), color);
     }
 
     private static void AddRect(UIMesh mesh, in Matrix4x4 m, Rect rect, Rect uv, Color color)

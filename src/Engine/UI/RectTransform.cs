@@ -17,7 +17,9 @@ namespace Quillmoor.Engine.UI;
 /// up to date lazily, parent first, whenever a rectangle, corner or position is read; so the transform's local
 /// position is current after such a read (the event system and the drawing read every frame). Moving the
 /// transform directly (its Position or LocalPosition) is taken over into <see cref="AnchoredPosition"/> at the
-/// next layout. A parent without a rectangle counts as an empty rectangle at its origin.</para>
+/// next layout. Until its first layout an element does not read the transform's X and Y: a new or copied
+/// element takes its place from <see cref="AnchoredPosition"/> (to put a copy at a world point, set
+/// <see cref="Position"/> after copying). A parent without a rectangle counts as an empty rectangle at its origin.</para>
 /// <para>The rectangle of a root <see cref="Canvas"/> is driven by the canvas: it covers the screen, its
 /// values cannot be set, and its transform is placed at the screen's centre with the canvas scale.</para>
 /// </summary>

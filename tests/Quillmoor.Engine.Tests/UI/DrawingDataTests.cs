@@ -116,6 +116,16 @@ public sealed class DrawingDataTests : IDisposable
         image.PopulateMesh(_mesh);
         Assert.Equal(16, _mesh.TriangleCount);
         Assert.Equal(300 * 100 - 280 * 80, _mesh.Area(), 2);
+
+        // A linear fill cuts the slices at its edge, with the texture cut to match: a bar that fills up.
+        _mesh.Clear();
+        image.FillCenter = true;
+        image.FillMethod = FillMethod.Horizontal;
+        image.FillAmount = 0.5f;
+        image.PopulateMesh(_mesh);
+        Assert.Equal([0f, 10f, 150f], _mesh.Vertices.ToArray().Select(v => v.Position.X).Distinct().Order());
+        Assert.Equal(0.5f, _mesh.Vertices.ToArray().Max(v => v.UV.X), 4);
+        Assert.Equal(150 * 100, _mesh.Area(), 2);
     }
 
     [Fact]
