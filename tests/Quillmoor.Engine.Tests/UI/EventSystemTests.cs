@@ -79,6 +79,25 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_rectangle_mask_hides_the_clipped_part_of_its_children_from_the_pointer_and_sets_the_drawing_clip()
+    {
+        var under = _ui.Image("under", _canvas, 0, 0, 300, 300);
+        _ui.Presses(under);
+        var viewport = _ui.Box("viewport", _canvas, 0, 0, 100, 100);
+        viewport.SceneObject.AddComponent<RectMask2D>();
+        var item = _ui.Image("item", viewport, 50, 50, 200, 200);
+        _ui.Presses(item);
+
+        Tap(75, 75);
+        Tap(150, 150);
+
+        Assert.Equal(["item:Down", "item:Up", "item:Click", "under:Down", "under:Up", "under:Click"], _ui.Journal);
+        Assert.True(item.TryGetScreenClipRect(out var clip));
+        Assert.Equal(new Rect(0, 0, 100, 100), clip);
+        Assert.False(under.TryGetScreenClipRect(out _));
+    }
+
+    [Fact]
     public void Each_kind_of_event_goes_to_the_nearest_object_up_the_hierarchy_that_handles_it()
     {
         var list = _ui.Box("list", _canvas, 0, 0, 300, 300);
