@@ -5,7 +5,7 @@ using Quillmoor.Engine.UI.EventSystems;
 namespace Quillmoor.Engine.Tests.UI;
 
 /// <summary>A headless engine with helpers to build canvases and elements placed in canvas units.</summary>
-public sealed class UiFixture : IDisposable
+internal sealed class UiFixture : IDisposable
 {
     public EngineFixture F { get; } = new();
 
@@ -72,7 +72,7 @@ public sealed class UiFixture : IDisposable
 }
 
 /// <summary>Writes every pointer and drag event it receives into a journal as "name:Kind".</summary>
-public class PointerLog : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
+internal class PointerLog : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
     IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public List<string> Journal = [];
@@ -100,7 +100,7 @@ public class PointerLog : Component, IPointerDownHandler, IPointerUpHandler, IPo
 }
 
 /// <summary>Handles presses only (down, up, click); drags pass it by.</summary>
-public sealed class PressLog : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+internal sealed class PressLog : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     public List<string> Journal = [];
 
