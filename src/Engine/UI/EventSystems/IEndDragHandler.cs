@@ -1,0 +1,7 @@
+namespace Quillmoor.Engine.UI.EventSystems;
+
+/// <summary>The pointer dragging this element was released.</summary>
+public interface IEndDragHandler : IEventSystemHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

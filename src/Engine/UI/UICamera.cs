@@ -1,0 +1,19 @@
+using System.Numerics;
+
+namespace Quillmoor.Engine.UI;
+
+/// <summary>
+/// An orthographic camera for screen-space UI: screen point (x, y) is the camera's local point (x, y, 0) and
+/// the view looks along the camera's forward (+Z). Left at the origin, unrotated and unscaled it matches the
+/// overlay canvases exactly (the same as passing no camera); moving or turning it moves the view.
+/// </summary>
+public sealed class UICamera : Component, IUICamera
+{
+    public Vector3 WorldToScreenPoint(Vector3 worldPoint) => Transform.InverseTransformPoint(worldPoint);
+
+    public void ScreenPointToRay(Vector2 screenPoint, out Vector3 origin, out Vector3 direction)
+    {
+        origin = Transform.TransformPoint(new Vector3(screenPoint, 0));
+        direction = Transform.Forward;
+    }
+}
