@@ -6,7 +6,8 @@ namespace Quillmoor.Engine.Rendering;
 /// A ribbon behind a moving object: while <see cref="Emitting"/>, the object's world position is recorded
 /// after each frame's late updates whenever it moved at least <see cref="MinVertexDistance"/>; each point
 /// lives <see cref="Time"/> seconds of scaled time. Width and colour go from the start values at the object
-/// to the end values at the oldest end. The ribbon turns to face the camera. Enabling the renderer clears it.
+/// to the end values at the oldest end. The ribbon faces the camera or lies across the object's up axis
+/// (<see cref="Alignment"/>). Enabling the renderer clears it.
 /// </summary>
 public sealed class TrailRenderer : Renderer
 {
@@ -30,6 +31,9 @@ public sealed class TrailRenderer : Renderer
 
     [SerializeField]
     private bool _emitting = true;
+
+    [SerializeField]
+    private TrailAlignment _alignment = TrailAlignment.View;
 
     private Vector3[] _points = new Vector3[64];
     private double[] _times = new double[64];
@@ -82,6 +86,12 @@ public sealed class TrailRenderer : Renderer
     {
         get => _emitting;
         set => _emitting = value;
+    }
+
+    public TrailAlignment Alignment
+    {
+        get => _alignment;
+        set => _alignment = value;
     }
 
     /// <summary>Recorded points, oldest first; while emitting the ribbon also reaches the object's current position.</summary>
