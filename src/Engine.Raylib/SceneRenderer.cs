@@ -264,7 +264,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static void DrawTrail(TrailRenderer trail, Vector3 cameraPosition)
     {
         var n = trail.PointCount;
-        var head = trail.Emitting;
+        // While emitting the ribbon reaches the object, unless the newest point is already there.
+        var head = trail.Emitting && (n == 0 || Vector3.DistanceSquared(trail.GetPoint(n - 1, out _), trail.Transform.Position) > 1e-8f);
         var total = n + (head ? 1 : 0);
         if (total < 2)
         {
@@ -274,11 +275,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin((int)DrawMode.Quads);
         var previous = Point(trail, 0, n, out var previousAge);
-        var previousSide = Side(trail, 0, n, cameraPosition);
+        var previousSide = Side(trail, 0, n, total, cameraPosition);
         for (var i = 1; i < total; i++)
         {
             var current = Point(trail, i, n, out var age);
-            var side = Side(trail, i, n, cameraPosition);
+            var side = Side(trail, i, n, total, cameraPosition);
             var w0 = Lerp(trail.StartWidth, trail.EndWidth, previousAge) * 0.5f;
             var w1 = Lerp(trail.StartWidth, trail.EndWidth, age) * 0.5f;
             var c0 = RaylibConvert.ToRl(Color.Lerp(trail.StartColor, trail.EndColor, previousAge));
@@ -298,7 +299,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    /// <summary>Point i of the ribbon: recorded points oldest first, then the object itself while emitting.</summary>
+    /// <summary>Point i of the ribbon: recorded points oldest first, then the object itself.</summary>
     private static Vector3 Point(TrailRenderer trail, int i, int recorded, out float age)
     {
         if (i < recorded)
@@ -311,9 +312,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The unit vector across the ribbon at point i, at right angles to the ribbon and to the way it faces.</summary>
-    private static Vector3 Side(TrailRenderer trail, int i, int recorded, Vector3 cameraPosition)
+    private static Vector3 Side(TrailRenderer trail, int i, int recorded, int total, Vector3 cameraPosition)
     {
-        var total = recorded + (trail.Emitting ? 1 : 0);
         var here = Point(trail, i, recorded, out _);
         var before = Point(trail, Math.Max(0, i - 1), recorded, out _);
         var after = Point(trail, Math.Min(total - 1, i + 1), recorded, out _);
