@@ -23,6 +23,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _shader = new();
     private readonly Texture2D _particleDot = CreateParticleDot();
     private RlMaterial _material;
+    private static readonly IComparer<BlendedItem> _blendOrder = new BlendedOrder();
+
     private BlendedItem[] _blended = new BlendedItem[256];
 
     public SceneRenderer(Logging.Logger logger)
@@ -201,7 +203,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        _blended.AsSpan(0, count).Sort(default(BlendedOrder));
+        _blended.AsSpan(0, count).Sort(_blendOrder);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -417,7 +419,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly record struct BlendedItem(BlendedKind Kind, int Index, int Order, float Depth);
 
     /// <summary>Lower sorting orders first; within an order, far before near.</summary>
-    private readonly struct BlendedOrder : IComparer<BlendedItem>
+    private sealed class BlendedOrder : IComparer<BlendedItem>
     {
         public int Compare(BlendedItem x, BlendedItem y)
         {

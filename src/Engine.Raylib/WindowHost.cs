@@ -45,6 +45,7 @@ public sealed class WindowHost : IDisposable
 
         Engine = engine;
         _options = options ?? new WindowOptions();
+        var initialised = false;
         try
         {
             var flags = (ConfigFlags)0;
@@ -66,6 +67,7 @@ public sealed class WindowHost : IDisposable
             Rl.SetTraceLogLevel(TraceLogLevel.Warning);
             Rl.SetConfigFlags(flags);
             Rl.InitWindow(_options.Width, _options.Height, _options.Title);
+            initialised = true;
             if (!Rl.IsWindowReady())
             {
                 throw new InvalidOperationException("The window could not be opened (is a display available?).");
@@ -78,7 +80,7 @@ public sealed class WindowHost : IDisposable
         }
         catch
         {
-            if (Rl.IsWindowReady())
+            if (initialised && Rl.IsWindowReady())
             {
                 Rl.CloseWindow();
             }
