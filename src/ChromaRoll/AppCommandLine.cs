@@ -16,10 +16,13 @@ public static class AppCommandLine
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences, logs and screenshots (default: $XDG_DATA_HOME/chroma-roll).", HelpName = "DIR" };
         var contentDir = new Option<string?>("--content") { Description = "Content folder (default: the content folder beside the program).", HelpName = "DIR" };
         var report = new Option<string?>("--report") { Description = "Write a JSON summary of the run to FILE.", HelpName = "FILE" };
+        var window = new Option<string?>("--window") { Description = "Initial window size in pixels (default 540x960).", HelpName = "WxH" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the game area to FILE (windowed runs).", HelpName = "FILE" };
+        var screenshotFrame = new Option<long?>("--screenshot-frame") { Description = "The frame saved with --screenshot (default 1).", HelpName = "N" };
 
         var root = new RootCommand("Chroma Roll: steer a rolling ball of paint down the track, then paint the picture.")
         {
-            headless, seconds, dataDir, contentDir, report,
+            headless, seconds, dataDir, contentDir, report, window, screenshot, screenshotFrame,
         };
 
         var validateContent = new Option<string?>("--content") { Description = "Content folder to check.", HelpName = "DIR" };
@@ -34,6 +37,9 @@ public static class AppCommandLine
             DataDirectory = parse.GetValue(dataDir),
             ContentDirectory = parse.GetValue(contentDir),
             ReportFile = parse.GetValue(report),
+            WindowSize = ParseWindowSize(parse.GetValue(window)) ?? RunOptions.DefaultWindowSize,
+            ScreenshotFile = parse.GetValue(screenshot),
+            ScreenshotFrame = parse.GetValue(screenshotFrame) ?? 1,
         }).Run());
 
         var parsed = root.Parse(args);
@@ -41,6 +47,12 @@ public static class AppCommandLine
         if (problems.Count == 0 && parsed.GetValue(seconds) is { } s && !(s > 0 && double.IsFinite(s)))
         {
             problems.Add("--seconds must be a positive number of seconds.");
+        }
+
+        if (problems.Count == 0)
+        {
+            problems.AddRange(CheckWindowOptions(
+                parsed.GetValue(headless), parsed.GetValue(window), parsed.GetValue(screenshot), parsed.GetValue(screenshotFrame)));
         }
 
         if (problems.Count > 0)
@@ -56,5 +68,45 @@ public static class AppCommandLine
         }
 
         return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+    }
+
+    /// <summary>"540x960" → (540, 960); null for null; throws nothing (see <see cref="CheckWindowOptions"/>).</summary>
+    internal static (int Width, int Height)? ParseWindowSize(string? text)
+    {
+        if (text is null)
+        {
+            return null;
+        }
+
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2 &&
+               int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var w) &&
+               int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var h) &&
+               w is >= 90 and <= 16384 && h is >= 160 and <= 16384
+            ? (w, h)
+            : null;
+    }
+
+    private static IEnumerable<string> CheckWindowOptions(bool headless, string? window, string? screenshot, long? screenshotFrame)
+    {
+        if (window is not null && ParseWindowSize(window) is null)
+        {
+            yield return $"--window must be WIDTHxHEIGHT in pixels, at least 90x160 (got '{window}').";
+        }
+
+        if (screenshotFrame is < 1)
+        {
+            yield return "--screenshot-frame must be a frame number from 1.";
+        }
+
+        if (screenshotFrame is not null && screenshot is null)
+        {
+            yield return "--screenshot-frame needs --screenshot FILE.";
+        }
+
+        if (headless && (screenshot is not null || window is not null))
+        {
+            yield return "--screenshot and --window need a window; leave out --headless.";
+        }
     }
 }

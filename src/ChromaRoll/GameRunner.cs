@@ -1,10 +1,10 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using Quillmoor.Core;
 using Quillmoor.Engine;
 using Quillmoor.Engine.Hosting;
 using Quillmoor.Engine.Logging;
+using Quillmoor.Engine.Raylib;
 
 namespace ChromaRoll;
 
@@ -46,12 +46,14 @@ public sealed class GameRunner(RunOptions options)
             GameContent.Register(engine);
             engine.Scenes.SetBuildList(GameScenes.BuildList(engine));
             engine.Scenes.LoadScene(0);
-            if (!options.Headless)
+            if (options.Headless)
             {
-                logger.Warning("This build has no window yet; running headless in real time.");
+                RunHeadless(engine, stats);
             }
-
-            RunHeadless(engine, stats, pace: !options.Headless);
+            else
+            {
+                RunWindowed(engine, logger, stats);
+            }
         }
         catch (Exception ex)
         {
@@ -71,24 +73,43 @@ public sealed class GameRunner(RunOptions options)
         return exitCode;
     }
 
-    private void RunHeadless(GameEngine engine, FrameStats stats, bool pace)
+    private void RunHeadless(GameEngine engine, FrameStats stats)
     {
         var host = new HeadlessHost(engine);
-        var clock = Stopwatch.StartNew();
         while (!_stopRequested && !engine.QuitRequested && !TimeIsUp(engine))
         {
             stats.BeginFrame();
             host.Step();
             stats.EndFrame();
-            if (pace)
+        }
+    }
+
+    private void RunWindowed(GameEngine engine, Logger logger, FrameStats stats)
+    {
+        var host = new WindowHost(engine, new WindowOptions
+        {
+            Width = options.WindowSize.Width,
+            Height = options.WindowSize.Height,
+            ScreenshotFile = options.ScreenshotFile,
+            ScreenshotFrame = options.ScreenshotFrame,
+        });
+        try
+        {
+            // A requested screenshot frame is drawn even when the time limit comes first.
+            while (!_stopRequested && !engine.QuitRequested && !host.CloseRequested &&
+                   !(TimeIsUp(engine) && !host.ScheduledScreenshotPending))
             {
-                var due = TimeSpan.FromSeconds(host.FramesRun * host.FrameTime);
-                var ahead = due - clock.Elapsed;
-                if (ahead > TimeSpan.Zero)
-                {
-                    Thread.Sleep(ahead);
-                }
+                stats.BeginFrame();
+                host.RunFrame();
+                stats.EndFrame();
+                host.WaitForNextFrame();
             }
+        }
+        finally
+        {
+            // The game hears of the focus loss and shuts down while its window still exists.
+            Finish(engine, logger);
+            host.Dispose();
         }
     }
 

@@ -13,4 +13,14 @@ public sealed record RunOptions
     public string? ContentDirectory { get; init; }
 
     public string? ReportFile { get; init; }
+
+    public static (int Width, int Height) DefaultWindowSize => (540, 960);
+
+    /// <summary>Initial window size in pixels (windowed runs).</summary>
+    public (int Width, int Height) WindowSize { get; init; } = DefaultWindowSize;
+
+    /// <summary>Save frame <see cref="ScreenshotFrame"/> as a PNG here (windowed runs).</summary>
+    public string? ScreenshotFile { get; init; }
+
+    public long ScreenshotFrame { get; init; } = 1;
 }

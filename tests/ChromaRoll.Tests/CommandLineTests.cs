@@ -22,6 +22,12 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--seconds", "0")]
     [InlineData("--seconds")]
     [InlineData("--headless", "extra")]
+    [InlineData("--window", "540")]
+    [InlineData("--window", "0x960")]
+    [InlineData("--window", "540x-1")]
+    [InlineData("--screenshot-frame", "5")]
+    [InlineData("--screenshot", "s.png", "--screenshot-frame", "0")]
+    [InlineData("--headless", "--screenshot", "s.png")]
     public void Unknown_or_malformed_flags_print_the_usage_and_exit_2(params string[] args)
     {
         var (exit, _, err) = Run(args);
@@ -30,6 +36,12 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("Usage:", err);
         Assert.Contains("--data-dir", err);
     }
+
+    [Theory]
+    [InlineData("540x960", 540, 960)]
+    [InlineData("1080X1920", 1080, 1920)]
+    public void Window_size_reads_width_by_height(string text, int width, int height) =>
+        Assert.Equal((width, height), AppCommandLine.ParseWindowSize(text));
 
     [Fact]
     public void Help_prints_the_usage_and_exits_0()

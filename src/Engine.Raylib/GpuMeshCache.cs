@@ -1,0 +1,99 @@
+using Quillmoor.Engine.Rendering;
+using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
+using Mesh = Quillmoor.Engine.Rendering.Mesh;
+
+namespace Quillmoor.Engine.Raylib;
+
+/// <summary>GPU copies of engine meshes, uploaded on first use and again whenever a mesh's version changed.</summary>
+internal sealed unsafe class GpuMeshCache : IDisposable
+{
+    private readonly Dictionary<Mesh, (RlMesh Gpu, int Version)> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Logging.Logger _logger;
+
+    public GpuMeshCache(Logging.Logger logger)
+    {
+        _logger = logger;
+    }
+
+    /// <summary>The uploaded mesh, or false when it cannot be drawn (empty, or too many vertices for 16-bit indices).</summary>
+    public bool TryGet(Mesh mesh, out RlMesh gpu)
+    {
+        if (_meshes.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
+        {
+            gpu = entry.Gpu;
+            return gpu.VertexCount > 0;
+        }
+
+        if (entry.Gpu.VaoId != 0)
+        {
+            Raylib_cs.Raylib.UnloadMesh(entry.Gpu);
+        }
+
+        gpu = Upload(mesh);
+        _meshes[mesh] = (gpu, mesh.Version);
+        return gpu.VertexCount > 0;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (gpu, _) in _meshes.Values)
+        {
+            if (gpu.VaoId != 0)
+            {
+                Raylib_cs.Raylib.UnloadMesh(gpu);
+            }
+        }
+
+        _meshes.Clear();
+    }
+
+    private RlMesh Upload(Mesh mesh)
+    {
+        var vertices = mesh.Vertices;
+        var triangles = mesh.Triangles;
+        if (vertices.Length == 0 || triangles.Length < 3)
+        {
+            return default;
+        }
+
+        if (vertices.Length > ushort.MaxValue + 1)
+        {
+            _logger.Warning($"Mesh '{mesh.Name}' has {vertices.Length} vertices; at most 65536 can be drawn.");
+            return default;
+        }
+
+        var normals = mesh.Normals;
+        var uv = mesh.UV;
+        var gpu = new RlMesh
+        {
+            VertexCount = vertices.Length,
+            TriangleCount = triangles.Length / 3,
+            Vertices = (float*)Raylib_cs.Raylib.MemAlloc((uint)(vertices.Length * 3 * sizeof(float))),
+            Normals = (float*)Raylib_cs.Raylib.MemAlloc((uint)(vertices.Length * 3 * sizeof(float))),
+            TexCoords = (float*)Raylib_cs.Raylib.MemAlloc((uint)(vertices.Length * 2 * sizeof(float))),
+            Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(triangles.Length / 3 * 3 * sizeof(ushort))),
+        };
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            var n = i < normals.Length ? normals[i] : System.Numerics.Vector3.UnitY;
+            var t = i < uv.Length ? uv[i] : default;
+            gpu.Vertices[i * 3] = vertices[i].X;
+            gpu.Vertices[i * 3 + 1] = vertices[i].Y;
+            gpu.Vertices[i * 3 + 2] = vertices[i].Z;
+            gpu.Normals[i * 3] = n.X;
+            gpu.Normals[i * 3 + 1] = n.Y;
+            gpu.Normals[i * 3 + 2] = n.Z;
+            gpu.TexCoords[i * 2] = t.X;
+            gpu.TexCoords[i * 2 + 1] = t.Y;
+        }
+
+        for (var i = 0; i < gpu.TriangleCount * 3; i++)
+        {
+            gpu.Indices[i] = (ushort)triangles[i];
+        }
+
+        Raylib_cs.Raylib.UploadMesh(ref gpu, false);
+        return gpu;
+    }
+}

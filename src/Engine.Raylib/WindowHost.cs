@@ -1,0 +1,382 @@
+using System.Diagnostics;
+using System.Numerics;
+using Quillmoor.Engine.Rendering;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Quillmoor.Engine.Raylib;
+
+/// <summary>
+/// Runs an engine in a desktop window (raylib; one window per process). Each <see cref="RunFrame"/> runs the
+/// engine's frame loop with the real time since the last frame; the scene is drawn in the loop's draw phase,
+/// then overlays, then the frame is shown and the window's events are read: resizing (the game area stays
+/// letterboxed to the game's aspect and the engine's screen size follows it), focus changes (reported to the
+/// engine), closing (focus loss, then a quit request), F11 (borderless fullscreen on and off), F12 (a PNG in the
+/// engine's data folder) and the mouse as the single touch. Esc does nothing by itself.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private static int _windowOpen;
+
+    private readonly WindowOptions _options;
+    private readonly SceneRenderer _renderer;
+    private readonly DrawPhase _drawPhase;
+    private readonly PointerTranslator _pointer = new();
+    private readonly List<Task> _saves = [];
+    private readonly HashSet<string> _capturesBefore;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _lastFrameStart = double.NaN;
+    private double _nextDue;
+    private bool _drewThisFrame;
+    private bool _lastFocused;
+    private string? _pendingScreenshot;
+    private bool _scheduledScreenshotTaken;
+    private int _strayCaptureCheck;
+    private bool _disposed;
+
+    /// <summary>Opens the window and hooks drawing into <paramref name="engine"/>'s draw phase.</summary>
+    /// <exception cref="InvalidOperationException">A window is already open in this process, or none could be opened.</exception>
+    public WindowHost(GameEngine engine, WindowOptions? options = null)
+    {
+        if (Interlocked.Exchange(ref _windowOpen, 1) == 1)
+        {
+            throw new InvalidOperationException("Only one window can be open in a process.");
+        }
+
+        Engine = engine;
+        _options = options ?? new WindowOptions();
+        var initialised = false;
+        try
+        {
+            var flags = (ConfigFlags)0;
+            if (_options.Antialiasing)
+            {
+                flags |= ConfigFlags.Msaa4xHint;
+            }
+
+            if (_options.Resizable)
+            {
+                flags |= ConfigFlags.ResizableWindow;
+            }
+
+            if (_options.Hidden)
+            {
+                flags |= ConfigFlags.HiddenWindow;
+            }
+
+            Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+            Rl.SetConfigFlags(flags);
+            Rl.InitWindow(_options.Width, _options.Height, _options.Title);
+            initialised = true;
+            if (!Rl.IsWindowReady())
+            {
+                throw new InvalidOperationException("The window could not be opened (is a display available?).");
+            }
+
+            // Esc would otherwise end the window loop behind the game's back.
+            Rl.SetExitKey(KeyboardKey.Null);
+            Rl.SetWindowMinSize(90, 160);
+            _renderer = new SceneRenderer(engine.Logger);
+        }
+        catch
+        {
+            if (initialised && Rl.IsWindowReady())
+            {
+                Rl.CloseWindow();
+            }
+
+            _windowOpen = 0;
+            throw;
+        }
+
+        _drawPhase = new DrawPhase(this);
+        engine.AddSystem(FramePhase.Draw, _drawPhase);
+        _capturesBefore = StrayCaptures();
+        _lastFocused = Rl.IsWindowFocused();
+        UpdateArea();
+    }
+
+    public GameEngine Engine { get; }
+
+    /// <summary>Layers drawn over the 3D view each frame, first to last.</summary>
+    public List<IOverlayDrawer> Overlays { get; } = [];
+
+    /// <summary>The game's rectangle in the window's framebuffer.</summary>
+    public GameArea Area { get; private set; }
+
+    /// <summary>Frames run by this host.</summary>
+    public long FramesRun { get; private set; }
+
+    /// <summary>True once the window was asked to close; the engine was told it lost focus and asked to quit.</summary>
+    public bool CloseRequested { get; private set; }
+
+    /// <summary>True until the frame asked for with <see cref="WindowOptions.ScreenshotFile"/> has been drawn.</summary>
+    public bool ScheduledScreenshotPending => _options.ScreenshotFile is not null && !_scheduledScreenshotTaken;
+
+    /// <summary>Texture uploads so far (whole textures, changed rectangles).</summary>
+    public (int Full, int Partial) TextureUploads => (_renderer.Textures.FullUploads, _renderer.Textures.PartialUploads);
+
+    /// <summary>Raised on the engine's thread after a screenshot was read back; the file is written in the background.</summary>
+    public event Action<string>? ScreenshotTaken;
+
+    /// <summary>Runs one engine frame with the real time since the previous one (1 / target rate for the first) and handles the window's events.</summary>
+    public void RunFrame()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var now = _clock.Elapsed.TotalSeconds;
+        var dt = double.IsNaN(_lastFrameStart) ? 1.0 / FrameRate : now - _lastFrameStart;
+        _lastFrameStart = now;
+        _drewThisFrame = false;
+        Engine.RunFrame(dt);
+        if (!_drewThisFrame)
+        {
+            // The draw phase did not run (the frame failed early): still show a frame and read events.
+            DrawFrame();
+        }
+
+        FramesRun++;
+        HandleWindowEvents();
+    }
+
+    /// <summary>Sleeps until the next frame is due at the engine's target frame rate (60 when it leaves the choice to the host).</summary>
+    public void WaitForNextFrame()
+    {
+        var period = 1.0 / FrameRate;
+        var now = _clock.Elapsed.TotalSeconds;
+        _nextDue = Math.Max(_nextDue + period, now - period);
+        var wait = _nextDue - now;
+        if (wait > 0)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(wait));
+        }
+    }
+
+    /// <summary>Runs paced frames until the window closes, the engine quits or <paramref name="stop"/> says so.</summary>
+    public void Run(Func<bool>? stop = null)
+    {
+        while (!CloseRequested && !Engine.QuitRequested && !(stop?.Invoke() ?? false))
+        {
+            RunFrame();
+            WaitForNextFrame();
+        }
+    }
+
+    /// <summary>Saves the next drawn frame's game area as a PNG at <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path) => _pendingScreenshot = Path.GetFullPath(path);
+
+    /// <summary>Waits for screenshots being written, releases the GPU resources and closes the window.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        Engine.RemoveSystem(FramePhase.Draw, _drawPhase);
+        WaitForSaves();
+        RemoveStrayCaptures();
+        _renderer.Dispose();
+        Rl.CloseWindow();
+        _windowOpen = 0;
+    }
+
+    /// <summary>Blocks until every screenshot file has been written.</summary>
+    public void WaitForSaves()
+    {
+        Task[] saves;
+        lock (_saves)
+        {
+            saves = [.. _saves];
+            _saves.Clear();
+        }
+
+        try
+        {
+            Task.WaitAll(saves);
+        }
+        catch (AggregateException ex)
+        {
+            Engine.Logger.Exception(ex.InnerException ?? ex, "Saving a screenshot");
+        }
+    }
+
+    private int FrameRate => Engine.TargetFrameRate > 0 ? Engine.TargetFrameRate : 60;
+
+    private void DrawFrame()
+    {
+        _drewThisFrame = true;
+        UpdateArea();
+        var area = Area;
+        var framebufferHeight = Rl.GetRenderHeight();
+        Rl.BeginDrawing();
+        Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        try
+        {
+            _renderer.Draw(RenderWorld.For(Engine), area, framebufferHeight);
+        }
+        catch (Exception ex)
+        {
+            Engine.Logger.Exception(ex, "Drawing the scene");
+        }
+
+        DrawOverlays(area);
+
+        var path = _pendingScreenshot;
+        if (path is null && _options.ScreenshotFile is { } scheduled && !_scheduledScreenshotTaken &&
+            Engine.Clock.FrameCount >= _options.ScreenshotFrame)
+        {
+            _scheduledScreenshotTaken = true;
+            path = Path.GetFullPath(scheduled);
+        }
+        else if (path is not null)
+        {
+            _pendingScreenshot = null;
+        }
+
+        if (path is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Save(FrameCapture.ReadGameArea(area), path);
+        }
+
+        Rl.EndDrawing();
+    }
+
+    private void DrawOverlays(GameArea area)
+    {
+        if (Overlays.Count == 0)
+        {
+            return;
+        }
+
+        Rl.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(area.X, area.Y, 0);
+        var context = new OverlayContext(Engine, area);
+        for (var i = 0; i < Overlays.Count; i++)
+        {
+            try
+            {
+                Overlays[i].DrawOverlay(context);
+            }
+            catch (Exception ex)
+            {
+                Engine.Logger.Exception(ex, $"Drawing overlay {Overlays[i].GetType().Name}");
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+        Rl.EndScissorMode();
+    }
+
+    private void Save(Rendering.Texture2D image, string path)
+    {
+        ScreenshotTaken?.Invoke(path);
+        var logger = Engine.Logger;
+        var task = Task.Run(() =>
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, image.EncodePng());
+            logger.Info($"Screenshot saved to {path}");
+        });
+        lock (_saves)
+        {
+            _saves.RemoveAll(t => t.IsCompletedSuccessfully);
+            _saves.Add(task);
+        }
+    }
+
+    private void HandleWindowEvents()
+    {
+        if (!CloseRequested && Rl.WindowShouldClose())
+        {
+            CloseRequested = true;
+            _pointer.Release(Engine.Input);
+            // Closing counts as losing focus, so whatever saves on focus loss saves before the run ends.
+            Engine.NotifyFocusChanged(false);
+            Engine.Quit();
+            return;
+        }
+
+        if (CloseRequested)
+        {
+            return;
+        }
+
+        var focused = Rl.IsWindowFocused();
+        if (focused != _lastFocused)
+        {
+            _lastFocused = focused;
+            if (!focused)
+            {
+                _pointer.Release(Engine.Input);
+            }
+
+            Engine.NotifyFocusChanged(focused);
+        }
+
+        if (Rl.IsKeyPressed(KeyboardKey.F11))
+        {
+            Rl.ToggleBorderlessWindowed();
+        }
+
+        if (Rl.IsKeyPressed(KeyboardKey.F12))
+        {
+            RequestScreenshot(Path.Combine(Engine.DataDirectory, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            // Raylib's own F12 capture writes into the working folder during the next frame: remove it after that.
+            _strayCaptureCheck = 2;
+        }
+        else if (_strayCaptureCheck > 0 && --_strayCaptureCheck == 0)
+        {
+            RemoveStrayCaptures();
+        }
+
+        var scale = Rl.GetRenderWidth() / (float)Math.Max(1, Rl.GetScreenWidth());
+        var mouse = Rl.GetMousePosition() * scale;
+        _pointer.Sample(Engine.Input, new Vector2(mouse.X, mouse.Y), Rl.IsMouseButtonDown(MouseButton.Left), Area);
+    }
+
+    private void UpdateArea()
+    {
+        Area = GameArea.Fit(Rl.GetRenderWidth(), Rl.GetRenderHeight(), _options.Aspect);
+        Engine.Screen.SetSize(Area.Width, Area.Height);
+    }
+
+    private static HashSet<string> StrayCaptures()
+    {
+        try
+        {
+            return [.. Directory.EnumerateFiles(Directory.GetCurrentDirectory(), "screenshot???.png")];
+        }
+        catch (IOException)
+        {
+            return [];
+        }
+    }
+
+    private void RemoveStrayCaptures()
+    {
+        foreach (var file in StrayCaptures())
+        {
+            if (!_capturesBefore.Contains(file))
+            {
+                try
+                {
+                    File.Delete(file);
+                }
+                catch (IOException ex)
+                {
+                    Engine.Logger.Warning($"Could not remove raylib's capture {file}: {ex.Message}");
+                }
+            }
+        }
+    }
+
+    /// <summary>Draws the frame from inside the engine's draw phase, so end-of-frame routines run after it.</summary>
+    private sealed class DrawPhase(WindowHost host) : IFrameSystem
+    {
+        public void Run(FramePhase phase) => host.DrawFrame();
+    }
+}

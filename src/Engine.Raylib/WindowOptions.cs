@@ -1,0 +1,30 @@
+namespace Quillmoor.Engine.Raylib;
+
+/// <summary>How the window host opens its window.</summary>
+public sealed record WindowOptions
+{
+    public string Title { get; init; } = "Chroma Roll";
+
+    /// <summary>Initial window width in pixels.</summary>
+    public int Width { get; init; } = 540;
+
+    /// <summary>Initial window height in pixels.</summary>
+    public int Height { get; init; } = 960;
+
+    /// <summary>Width over height of the game area, letterboxed inside the window (9:16 portrait).</summary>
+    public float Aspect { get; init; } = 9f / 16f;
+
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>4× multisample anti-aliasing.</summary>
+    public bool Antialiasing { get; init; } = true;
+
+    /// <summary>Open the window without showing it (render tests).</summary>
+    public bool Hidden { get; init; }
+
+    /// <summary>Save frame <see cref="ScreenshotFrame"/> as a PNG to this file.</summary>
+    public string? ScreenshotFile { get; init; }
+
+    /// <summary>The engine frame (1 = first) saved to <see cref="ScreenshotFile"/>.</summary>
+    public long ScreenshotFrame { get; init; } = 1;
+}

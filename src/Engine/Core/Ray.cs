@@ -1,0 +1,24 @@
+using System.Numerics;
+
+namespace Quillmoor.Engine;
+
+/// <summary>A half-line in world space: an origin and a unit direction.</summary>
+public readonly struct Ray
+{
+    public Ray(Vector3 origin, Vector3 direction)
+    {
+        Origin = origin;
+        var length = direction.Length();
+        Direction = length > 0f ? direction / length : Vector3.UnitZ;
+    }
+
+    public Vector3 Origin { get; }
+
+    /// <summary>Unit length; a zero direction given to the constructor becomes +Z.</summary>
+    public Vector3 Direction { get; }
+
+    /// <summary>The point <paramref name="distance"/> world units along the ray.</summary>
+    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
+
+    public override string ToString() => $"Ray({Origin} → {Direction})";
+}

@@ -1,0 +1,87 @@
+namespace Quillmoor.Engine.Rendering;
+
+/// <summary>
+/// How a mesh is shaded: a colour (alpha included), an optional main texture, lit by the scene's directional
+/// light and ambient light or unlit, opaque or blended. Renderers share a material unless they take their own
+/// instance (<see cref="MeshRenderer.Material"/>). Named properties ("_Color", "_MainTex" and any other name)
+/// are kept for custom looks; the two standard names map to <see cref="Color"/> and <see cref="MainTexture"/>.
+/// </summary>
+public sealed class Material
+{
+    public const string ColorProperty = "_Color";
+    public const string MainTextureProperty = "_MainTex";
+
+    private Dictionary<string, Color>? _colors;
+    private Dictionary<string, float>? _floats;
+    private Dictionary<string, Texture2D?>? _textures;
+
+    public Material(string name = "Material")
+    {
+        Name = name;
+    }
+
+    /// <summary>A copy with the same settings and properties.</summary>
+    public Material(Material source)
+    {
+        Name = source.Name;
+        Color = source.Color;
+        MainTexture = source.MainTexture;
+        Lit = source.Lit;
+        Transparent = source.Transparent;
+        _colors = source._colors is null ? null : new Dictionary<string, Color>(source._colors);
+        _floats = source._floats is null ? null : new Dictionary<string, float>(source._floats);
+        _textures = source._textures is null ? null : new Dictionary<string, Texture2D?>(source._textures);
+    }
+
+    public string Name { get; set; }
+
+    /// <summary>Multiplies the texture; alpha below 1 shows only when <see cref="Transparent"/>.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Sampled with the mesh's texture coordinates; null draws the plain colour.</summary>
+    public Texture2D? MainTexture { get; set; }
+
+    /// <summary>Shaded by the directional light and the ambient light (true) or drawn at full colour (false).</summary>
+    public bool Lit { get; set; } = true;
+
+    /// <summary>Blended by alpha and drawn after opaque geometry, back to front, without writing depth.</summary>
+    public bool Transparent { get; set; }
+
+    public void SetColor(string name, Color color)
+    {
+        if (name == ColorProperty)
+        {
+            Color = color;
+            return;
+        }
+
+        (_colors ??= [])[name] = color;
+    }
+
+    public Color GetColor(string name) =>
+        name == ColorProperty ? Color : _colors is not null && _colors.TryGetValue(name, out var c) ? c : default;
+
+    public void SetTexture(string name, Texture2D? texture)
+    {
+        if (name == MainTextureProperty)
+        {
+            MainTexture = texture;
+            return;
+        }
+
+        (_textures ??= [])[name] = texture;
+    }
+
+    public Texture2D? GetTexture(string name) =>
+        name == MainTextureProperty ? MainTexture : _textures is not null && _textures.TryGetValue(name, out var t) ? t : null;
+
+    public void SetFloat(string name, float value) => (_floats ??= [])[name] = value;
+
+    public float GetFloat(string name) => _floats is not null && _floats.TryGetValue(name, out var f) ? f : 0f;
+
+    public bool HasProperty(string name) =>
+        name is ColorProperty or MainTextureProperty ||
+        (_colors?.ContainsKey(name) ?? false) || (_floats?.ContainsKey(name) ?? false) || (_textures?.ContainsKey(name) ?? false);
+
+    public override string ToString() => $"Material {Name}";
+}

@@ -1,0 +1,11 @@
+using System.Numerics;
+
+namespace Quillmoor.Engine.Tests.Rendering;
+
+/// <summary>Vectors equal within a distance.</summary>
+internal sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) <= tolerance;
+
+    public int GetHashCode(Vector3 obj) => 0;
+}
