@@ -145,6 +145,13 @@ public sealed class Camera : Component
         return new Vector3((clip.X / w + 1f) * 0.5f * PixelWidth, (clip.Y / w + 1f) * 0.5f * PixelHeight, view.Z);
     }
 
+    /// <summary>Where a world point shows in the viewport ((0, 0) bottom-left, (1, 1) top-right); Z is its distance in front.</summary>
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        var screen = WorldToScreenPoint(world);
+        return new Vector3(screen.X / PixelWidth, screen.Y / PixelHeight, screen.Z);
+    }
+
     /// <summary>The world point at pixel (X, Y) and distance Z in front of the camera.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {

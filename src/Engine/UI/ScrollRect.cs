@@ -182,6 +182,13 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
 
     public virtual void OnEndDrag(PointerEventData eventData) => _dragging = false;
 
+    /// <summary>A view switched off mid-drag forgets the drag, so it does not resume dragging when switched on.</summary>
+    protected internal override void OnDisable()
+    {
+        _dragging = false;
+        _velocity = Vector2.Zero;
+    }
+
     protected internal override void LateUpdate()
     {
         if (_content is null)

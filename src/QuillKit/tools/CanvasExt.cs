@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.UI;
 
 namespace Quillmoor.Tools;
@@ -25,12 +26,12 @@ public static class CanvasExt
 
     /// <summary>
     /// Where a world point seen through <paramref name="camera"/> lies on the canvas; Z is dropped (0). Without a
-    /// camera the engine's <see cref="MainViewportCamera"/> is used.
+    /// camera the scene's main camera is used.
     /// </summary>
-    /// <exception cref="InvalidOperationException">No camera is given and the engine has no main camera.</exception>
-    public static Vector3 WorldToCanvasPosition(this Canvas canvas, Vector3 worldPosition, IViewportCamera? camera = null)
+    /// <exception cref="InvalidOperationException">No camera is given and the scene has no main camera.</exception>
+    public static Vector3 WorldToCanvasPosition(this Canvas canvas, Vector3 worldPosition, Camera? camera = null)
     {
-        camera ??= MainViewportCamera.For(canvas.Engine).Camera
+        camera ??= RenderWorld.For(canvas.Engine).MainCamera
             ?? throw new InvalidOperationException("There is no main camera to convert a world point with.");
         return canvas.ViewportToCanvasPosition(camera.WorldToViewportPoint(worldPosition));
     }

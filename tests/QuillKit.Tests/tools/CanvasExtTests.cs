@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quillmoor.Engine;
+using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.UI;
 using Quillmoor.Tools;
 
@@ -49,22 +51,24 @@ public sealed class CanvasExtTests : IDisposable
     [Fact]
     public void World_points_go_through_the_given_camera_or_else_the_main_one()
     {
-        var given = new ScaledCamera(0.1f);
-        var main = new ScaledCamera(0.01f);
-        var world = new Vector3(10f, 0f, 25f);
+        Assert.Throws<InvalidOperationException>(() => _canvas.WorldToCanvasPosition(Vector3.Zero));
 
-        Assert.Throws<InvalidOperationException>(() => _canvas.WorldToCanvasPosition(world));
+        var main = _f.Create("main").AddComponent<Camera>();
+        main.Tag = "MainCamera";
+        main.Transform.Position = new Vector3(0, 0, -10);
+        var side = _f.Create("side").AddComponent<Camera>();
+        side.Transform.Position = new Vector3(5, 0, -10);
 
-        MainViewportCamera.For(_f.Engine).Camera = main;
-
-        Assert.Equal(new Vector3(540f, -960f, 0f), _canvas.WorldToCanvasPosition(world, given));
-        Assert.Equal(new Vector3(-432f, -960f, 0f), _canvas.WorldToCanvasPosition(world));
+        // Straight ahead of the main camera is the canvas centre; the other camera sees the point left of centre.
+        Assert.Equal(Vector3.Zero, _canvas.WorldToCanvasPosition(Vector3.Zero), new Tolerance(0.01f));
+        Assert.True(_canvas.WorldToCanvasPosition(Vector3.Zero, side).X < -1f);
+        Assert.Equal(0f, _canvas.WorldToCanvasPosition(Vector3.Zero, side).Z);
     }
 
-    /// <summary>Viewport = world × scale, depth kept in Z.</summary>
-    private sealed class ScaledCamera(float scale) : IViewportCamera
+    private sealed class Tolerance(float epsilon) : IEqualityComparer<Vector3>
     {
-        public Vector3 WorldToViewportPoint(Vector3 worldPosition) =>
-            new(worldPosition.X * scale, worldPosition.Y * scale, worldPosition.Z);
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= epsilon;
+
+        public int GetHashCode(Vector3 v) => 0;
     }
 }
