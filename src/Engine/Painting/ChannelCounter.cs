@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Quillmoor.Engine.Rendering;
 
 namespace Quillmoor.Engine.Painting;
@@ -142,23 +145,53 @@ public sealed class ChannelCounter : Component
         _seenPaintVersion = surface.PaintVersion;
         var paint = surface.PaintAlpha;
         var width = surface.Texture!.Width;
-        var threshold = _paintedThreshold;
-        var state = _state;
-        var painted = _painted;
+        var length = x1 - x0 + 1;
+        var painted = 0;
         for (var y = y0; y <= y1; y++)
         {
-            var row = y * width;
-            for (var i = row + x0; i <= row + x1; i++)
+            var start = y * width + x0;
+            painted += MarkPainted(_state.AsSpan(start, length), paint.Slice(start, length), _paintedThreshold);
+        }
+
+        _painted += painted;
+    }
+
+    /// <summary>Turns unpainted states whose paint reached the threshold into painted ones; returns how many.</summary>
+    private static int MarkPainted(Span<byte> state, ReadOnlySpan<byte> paint, byte threshold)
+    {
+        var count = 0;
+        var i = 0;
+        if (Vector128.IsHardwareAccelerated)
+        {
+            ref var s0 = ref MemoryMarshal.GetReference(state);
+            ref var p0 = ref MemoryMarshal.GetReference(paint);
+            var unpainted = Vector128.Create(Unpainted);
+            var limit = Vector128.Create(threshold);
+            var one = Vector128.Create((byte)1);
+            for (; i <= state.Length - 16; i += 16)
             {
-                if (state[i] == Unpainted && paint[i] >= threshold)
+                var s = Vector128.LoadUnsafe(ref s0, (nuint)i);
+                var turned = Vector128.Equals(s, unpainted) & Vector128.GreaterThanOrEqual(Vector128.LoadUnsafe(ref p0, (nuint)i), limit);
+                if (turned == Vector128<byte>.Zero)
                 {
-                    state[i] = Painted;
-                    painted++;
+                    continue;
                 }
+
+                count += BitOperations.PopCount(turned.ExtractMostSignificantBits());
+                (s + (turned & one)).StoreUnsafe(ref s0, (nuint)i);
             }
         }
 
-        _painted = painted;
+        for (; i < state.Length; i++)
+        {
+            if (state[i] == Unpainted && paint[i] >= threshold)
+            {
+                state[i] = Painted;
+                count++;
+            }
+        }
+
+        return count;
     }
 
     protected internal override void OnDestroy() => _watched?.RemoveCounter(this);

@@ -15,6 +15,10 @@ public sealed class PaintableTexture : Component
 {
     private readonly List<ChannelCounter> _counters = [];
 
+    // The last two shapes stamped (a brush and a blot, say), so switching between them rebuilds nothing.
+    private ShapeTable _recentShape = new();
+    private ShapeTable _olderShape = new();
+
     [SerializeField]
     private Texture2D? _sourceTexture;
 
@@ -29,6 +33,7 @@ public sealed class PaintableTexture : Component
     private Texture2D? _texture;
     private Texture2D? _builtFrom;
     private byte[] _paintAlpha = [];
+    private byte[] _rowScratch = [];
     private byte[] _maskAlpha = [];
     private Texture2D? _maskBuiltFrom;
     private int _maskBuiltVersion;
@@ -152,9 +157,8 @@ public sealed class PaintableTexture : Component
         int width = _texture.Width, height = _texture.Height;
         EnsureMask(width, height);
         if (!DecalRasterizer.Stamp(
-                _texture.Pixels, _paintAlpha, _maskAlpha, width, height,
-                shape.Pixels, shape.Width, shape.Height,
-                footprint, color, MathF.Min(strength, 1f),
+                _texture.Pixels, _paintAlpha, _maskAlpha, _rowScratch, width, height,
+                TableFor(shape), footprint, color, MathF.Min(strength, 1f),
                 out var xMin, out var yMin, out var xMax, out var yMax))
         {
             return false;
@@ -213,6 +217,7 @@ public sealed class PaintableTexture : Component
         {
             _texture = null;
             _paintAlpha = [];
+            _rowScratch = [];
             return;
         }
 
@@ -226,7 +231,24 @@ public sealed class PaintableTexture : Component
         {
             _texture = source.Clone(source.Name + " (painted)");
             _paintAlpha = new byte[source.Width * source.Height];
+            _rowScratch = new byte[source.Width + DecalRasterizer.Padding];
         }
+    }
+
+    private ShapeTable TableFor(Texture2D shape)
+    {
+        if (_recentShape.Matches(shape))
+        {
+            return _recentShape;
+        }
+
+        if (!_olderShape.Matches(shape))
+        {
+            _olderShape.Build(shape);
+        }
+
+        (_recentShape, _olderShape) = (_olderShape, _recentShape);
+        return _recentShape;
     }
 
     private void EnsureMask(int width, int height)

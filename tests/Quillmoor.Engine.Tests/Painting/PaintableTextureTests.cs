@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmoor.Engine.Painting;
+using Quillmoor.Engine.Rendering;
 using static Quillmoor.Engine.Tests.Painting.PaintingFixture;
 
 namespace Quillmoor.Engine.Tests.Painting;
@@ -122,6 +123,54 @@ public sealed class PaintableTextureTests : IDisposable
 
         Assert.Equal(after != before, changed);
         Assert.All(texture.GetPixels32(), p => Assert.Equal(after, p));
+    }
+
+    [Fact]
+    public void Blending_is_source_over_rounded_to_nearest_at_every_weight()
+    {
+        // The mask's alpha is the stamp's weight at each pixel: every weight from 0 to 255 on opaque pixels
+        // (row 0), see-through ones (row 1) and opaque ones with a see-through one among every five (row 2).
+        const int width = 259;
+        var random = new Random(7);
+        var source = new Texture2D(width, 3);
+        for (var x = 0; x < width; x++)
+        {
+            byte Channel() => (byte)random.Next(256);
+            source.Pixels[x] = new Color32(Channel(), Channel(), Channel(), 255);
+            source.Pixels[width + x] = new Color32(Channel(), Channel(), Channel(), (byte)random.Next(256));
+            source.Pixels[2 * width + x] = new Color32(Channel(), Channel(), Channel(), x % 5 == 0 ? (byte)90 : (byte)255);
+        }
+
+        var paintable = _fixture.CreatePicture(source, WithAlpha(width, 3, (x, _) => (byte)(x % 256)));
+        var colors = new[] { new Color32(200, 40, 90, 255), new Color32(10, 250, 128, 255) };
+        var expected = source.GetPixels32();
+        var expectedPaint = new byte[expected.Length];
+        foreach (var color in colors)
+        {
+            PaintSquare(paintable, width / 2f, 1.5f, width, color);
+            for (var i = 0; i < expected.Length; i++)
+            {
+                var w = i % width % 256;
+                expected[i] = SourceOver(expected[i], color, w);
+                expectedPaint[i] = (byte)Math.Round(expectedPaint[i] + (255 - expectedPaint[i]) * w / 255.0, MidpointRounding.AwayFromZero);
+            }
+        }
+
+        Assert.Equal(expected, paintable.Texture!.GetPixels32());
+        Assert.Equal(expectedPaint, paintable.PaintAlpha.ToArray());
+    }
+
+    private static Color32 SourceOver(Color32 d, Color32 c, int w)
+    {
+        double sourceWeight = w * 255, destinationWeight = d.a * (255 - w), total = sourceWeight + destinationWeight;
+        if (total == 0)
+        {
+            return d;
+        }
+
+        byte Mix(byte source, byte destination) =>
+            (byte)Math.Round((source * sourceWeight + destination * destinationWeight) / total, MidpointRounding.AwayFromZero);
+        return new Color32(Mix(c.r, d.r), Mix(c.g, d.g), Mix(c.b, d.b), (byte)Math.Round(total / 255, MidpointRounding.AwayFromZero));
     }
 
     [Fact]

@@ -63,6 +63,9 @@ public sealed class PaintingFixture : IDisposable
         });
 
     /// <summary>Paints a fully opaque square of half-side <paramref name="radius"/> pixels at pixel coordinates (cx, cy).</summary>
+    public static bool PaintSquare(PaintableTexture paintable, float cx, float cy, float radius, Color32 color) =>
+        PaintSquare(paintable, cx, cy, radius, (Color)color);
+
     public static bool PaintSquare(PaintableTexture paintable, float cx, float cy, float radius, Color color)
     {
         var t = paintable.Texture!;
