@@ -126,13 +126,6 @@ public sealed class ChannelCounter : Component
         }
     }
 
-    /// <summary>Counts every pixel again; returns the new ratio. Reading <see cref="RatioA"/> does this only when needed.</summary>
-    public float Recount()
-    {
-        _valid = false;
-        return RatioA;
-    }
-
     /// <summary>Called by the surface after a stamp changed the inclusive rectangle (x0, y0)–(x1, y1).</summary>
     internal void OnPainted(PaintableTexture surface, int x0, int y0, int x1, int y1)
     {
@@ -177,6 +170,7 @@ public sealed class ChannelCounter : Component
                     continue;
                 }
 
+                // Painted is Unpainted + 1.
                 count += BitOperations.PopCount(turned.ExtractMostSignificantBits());
                 (s + (turned & one)).StoreUnsafe(ref s0, (nuint)i);
             }

@@ -10,8 +10,7 @@ namespace Quillmoor.Engine.Painting;
 /// </summary>
 public sealed class DecalPainter : Component
 {
-    /// <summary>Size in pixels of each side of <see cref="DefaultShape"/>.</summary>
-    public const int DefaultShapeSize = 64;
+    private const int DefaultShapeSize = 64;
 
     [SerializeField]
     private PaintableTexture? _target;

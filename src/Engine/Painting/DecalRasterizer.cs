@@ -100,7 +100,12 @@ internal static class DecalRasterizer
             var start = y * width + x0 + first;
             var run = scratch[..count];
             Lookup(shape.Alpha, shape.Stride, fx, fy, fxStep, fyStep, run);
-            Weigh(maskAlpha.Slice(start, count), run, strengthFixed);
+            // At full strength over a fully open mask every weight is the shape's alpha already.
+            var maskRun = maskAlpha.Slice(start, count);
+            if (strengthFixed < 256 || maskRun.IndexOfAnyExcept((byte)255) >= 0)
+            {
+                Weigh(maskRun, run, strengthFixed);
+            }
             var firstWritten = run.IndexOfAnyExcept((byte)0);
             if (firstWritten < 0)
             {

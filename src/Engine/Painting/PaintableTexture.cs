@@ -8,8 +8,8 @@ namespace Quillmoor.Engine.Painting;
 /// decals are blended into it (the renderer draws it); <see cref="LocalMask"/>'s alpha scales where paint
 /// lands. Besides the colours, every pixel keeps its painted alpha (<see cref="PaintAlpha"/>): how much paint
 /// it has taken, 0 on a fresh picture whatever the source looks like, and never decreasing.
-/// Each stamp marks only its own rectangle dirty, so the backend uploads at most that once per frame.
-/// Main thread only.
+/// Each stamp marks dirty only the rectangle it changed; the backend uploads the changed area at most once per
+/// frame. Main thread only.
 /// </summary>
 public sealed class PaintableTexture : Component
 {
