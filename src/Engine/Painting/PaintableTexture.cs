@@ -1,0 +1,273 @@
+using System.Numerics;
+using Quillmoor.Engine.Rendering;
+
+namespace Quillmoor.Engine.Painting;
+
+/// <summary>
+/// A surface that takes paint. <see cref="Texture"/> starts as a copy of <see cref="SourceTexture"/> and
+/// decals are blended into it (the renderer draws it); <see cref="LocalMask"/>'s alpha scales where paint
+/// lands. Besides the colours, every pixel keeps its painted alpha (<see cref="PaintAlpha"/>): how much paint
+/// it has taken, 0 on a fresh picture whatever the source looks like, and never decreasing.
+/// Each stamp marks dirty only the rectangle it changed; the backend uploads the changed area at most once per
+/// frame. Main thread only.
+/// </summary>
+public sealed class PaintableTexture : Component
+{
+    private readonly List<ChannelCounter> _counters = [];
+
+    // The last two shapes stamped (a brush and a blot, say), so switching between them rebuilds nothing.
+    private ShapeTable _recentShape = new();
+    private ShapeTable _olderShape = new();
+
+    [SerializeField]
+    private Texture2D? _sourceTexture;
+
+    [SerializeField]
+    private Texture2D? _localMask;
+
+    [SerializeField]
+    private Vector2 _planeSize = Vector2.One;
+
+    private IPaintProjection? _projection;
+    private PlaneProjection? _plane;
+    private Texture2D? _texture;
+    private Texture2D? _builtFrom;
+    private byte[] _paintAlpha = [];
+    private byte[] _rowScratch = [];
+    private byte[] _maskAlpha = [];
+    private Texture2D? _maskBuiltFrom;
+    private int _maskBuiltVersion;
+    private int _maskBuiltWidth;
+
+    /// <summary>The image painting starts from. Setting it starts over: a fresh copy, no paint.</summary>
+    public Texture2D? SourceTexture
+    {
+        get => _sourceTexture;
+        set
+        {
+            _sourceTexture = value;
+            Rebuild();
+        }
+    }
+
+    /// <summary>A texture whose alpha scales the paint each pixel takes (0 keeps it out); null lets paint land everywhere.
+    /// Read on the grid of <see cref="Texture"/> by nearest sample; changes to its pixels are picked up at the next stamp.</summary>
+    public Texture2D? LocalMask
+    {
+        get => _localMask;
+        set => _localMask = value;
+    }
+
+    /// <summary>Width and height in local units of the quad used when no <see cref="Projection"/> is set (default 1 × 1).</summary>
+    public Vector2 PlaneSize
+    {
+        get => _planeSize;
+        set
+        {
+            if (!(value.X > 0) || !(value.Y > 0) || !float.IsFinite(value.X) || !float.IsFinite(value.Y))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A paint plane needs a positive, finite size.");
+            }
+
+            _planeSize = value;
+        }
+    }
+
+    /// <summary>How world points map onto the texture; by default the object's local XY plane of <see cref="PlaneSize"/>.
+    /// Setting null returns to that default.</summary>
+    public IPaintProjection Projection
+    {
+        get
+        {
+            if (_projection is not null)
+            {
+                return _projection;
+            }
+
+            if (_plane is null || _plane.Size != _planeSize)
+            {
+                _plane = new PlaneProjection(_planeSize);
+            }
+
+            return _plane;
+        }
+        set => _projection = value;
+    }
+
+    /// <summary>The painted image (same size as the source), or null without a source. The renderer draws it;
+    /// pixels written other than by painting take no part in <see cref="PaintAlpha"/> or the counters.</summary>
+    public Texture2D? Texture
+    {
+        get
+        {
+            EnsureBuilt();
+            return _texture;
+        }
+    }
+
+    /// <summary>How much paint each pixel of <see cref="Texture"/> has taken, 0–255, row by row from the bottom.</summary>
+    public ReadOnlySpan<byte> PaintAlpha
+    {
+        get
+        {
+            EnsureBuilt();
+            return _paintAlpha;
+        }
+    }
+
+    /// <summary>Bumped by every stamp that changed pixels and by every restart.</summary>
+    public int PaintVersion { get; private set; }
+
+    /// <summary>Where a world point falls on the surface (see <see cref="IPaintProjection.TryGetUV"/>).</summary>
+    public bool TryGetUV(Vector3 worldPoint, out Vector2 uv, out float distance) =>
+        Projection.TryGetUV(Transform, worldPoint, out uv, out distance);
+
+    /// <summary>
+    /// Projects a decal onto the surface and paints it (see <see cref="Paint"/>). <paramref name="rotation"/>'s
+    /// forward axis looks into the surface and its up axis turns the shape; <paramref name="radius"/> is half
+    /// the decal's side in world units. Returns whether any pixel changed.
+    /// </summary>
+    public bool PaintDecal(Vector3 worldPosition, Quaternion rotation, float radius, Texture2D shape, Color color, float pressure)
+    {
+        if (!(radius > 0) || !Projection.TryProject(Transform, worldPosition, rotation, radius, out var footprint))
+        {
+            return false;
+        }
+
+        return Paint(footprint, shape, color, pressure);
+    }
+
+    /// <summary>
+    /// Blends <paramref name="shape"/>'s alpha × <paramref name="color"/>'s alpha × <paramref name="pressure"/>
+    /// (clamped to 0–1) × the local mask's alpha, in <paramref name="color"/>, source-over into
+    /// <see cref="Texture"/> over <paramref name="footprint"/>. Clipped to the texture, never wrapping; the
+    /// shape's colour channels are ignored. Marks the written rectangle dirty and updates the counters
+    /// watching this surface. Allocates nothing. Returns whether any pixel changed.
+    /// </summary>
+    public bool Paint(in PaintFootprint footprint, Texture2D shape, Color color, float pressure)
+    {
+        ArgumentNullException.ThrowIfNull(shape);
+        EnsureBuilt();
+        var strength = color.a * pressure;
+        if (_texture is null || !(strength > 0))
+        {
+            return false;
+        }
+
+        int width = _texture.Width, height = _texture.Height;
+        EnsureMask(width, height);
+        if (!DecalRasterizer.Stamp(
+                _texture.Pixels, _paintAlpha, _maskAlpha, _rowScratch, width, height,
+                TableFor(shape), footprint, color, MathF.Min(strength, 1f),
+                out var xMin, out var yMin, out var xMax, out var yMax))
+        {
+            return false;
+        }
+
+        _texture.MarkDirty(xMin, yMin, xMax - xMin + 1, yMax - yMin + 1);
+        PaintVersion++;
+        for (var i = _counters.Count - 1; i >= 0; i--)
+        {
+            var counter = _counters[i];
+            if (counter.IsDestroyed)
+            {
+                _counters.RemoveAt(i);
+                continue;
+            }
+
+            counter.OnPainted(this, xMin, yMin, xMax, yMax);
+        }
+
+        return true;
+    }
+
+    /// <summary>Throws away all paint: the texture shows the source again and every painted alpha is 0.</summary>
+    public void ResetPaint() => Rebuild();
+
+    internal void AddCounter(ChannelCounter counter)
+    {
+        if (!_counters.Contains(counter))
+        {
+            _counters.Add(counter);
+        }
+    }
+
+    internal void RemoveCounter(ChannelCounter counter) => _counters.Remove(counter);
+
+    protected internal override void Awake() => EnsureBuilt();
+
+    protected internal override void OnEnable() => PaintableRegistry.For(Engine).Items.Add(this);
+
+    protected internal override void OnDisable() => PaintableRegistry.For(Engine).Items.Remove(this);
+
+    private void EnsureBuilt()
+    {
+        if (_builtFrom != _sourceTexture)
+        {
+            Rebuild();
+        }
+    }
+
+    private void Rebuild()
+    {
+        var source = _sourceTexture;
+        _builtFrom = source;
+        PaintVersion++;
+        if (source is null)
+        {
+            _texture = null;
+            _paintAlpha = [];
+            _rowScratch = [];
+            return;
+        }
+
+        if (_texture is not null && _texture.Width == source.Width && _texture.Height == source.Height)
+        {
+            _texture.SetPixels32(source.Pixels);
+            _texture.Smooth = source.Smooth;
+            Array.Clear(_paintAlpha);
+        }
+        else
+        {
+            _texture = source.Clone(source.Name + " (painted)");
+            _paintAlpha = new byte[source.Width * source.Height];
+            _rowScratch = new byte[source.Width + DecalRasterizer.Padding];
+        }
+    }
+
+    private ShapeTable TableFor(Texture2D shape)
+    {
+        if (_recentShape.Matches(shape))
+        {
+            return _recentShape;
+        }
+
+        if (!_olderShape.Matches(shape))
+        {
+            _olderShape.Build(shape);
+        }
+
+        (_recentShape, _olderShape) = (_olderShape, _recentShape);
+        return _recentShape;
+    }
+
+    private void EnsureMask(int width, int height)
+    {
+        var mask = _localMask;
+        if (_maskAlpha.Length == width * height && _maskBuiltWidth == width && _maskBuiltFrom == mask &&
+            (mask is null || mask.Version == _maskBuiltVersion))
+        {
+            return;
+        }
+
+        if (_maskAlpha.Length != width * height)
+        {
+            _maskAlpha = new byte[width * height];
+        }
+
+        AlphaResampler.Resample(mask, width, height, _maskAlpha);
+        _maskBuiltFrom = mask;
+        _maskBuiltWidth = width;
+        _maskBuiltVersion = mask?.Version ?? 0;
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Quillmoor.Engine.Painting;
+using Quillmoor.Engine.Rendering;
+using static Quillmoor.Engine.Tests.Painting.PaintingFixture;
+
+namespace Quillmoor.Engine.Tests.Painting;
+
+public sealed class PaintableTextureTests : IDisposable
+{
+    private readonly PaintingFixture _fixture = new();
+
+    public void Dispose() => _fixture.Dispose();
+
+    // An 8×8 shape opaque only in its top-left quadrant, stamped at radius 4 around pixel (8, 8) of a
+    // 16×16 picture: each shape texel lands on one pixel, so the quadrant lands on a 4×4 block.
+    [Theory]
+    [InlineData(0f, 1f, 4, 8)] // upright: top-left
+    [InlineData(-1f, 0f, 4, 4)] // up turned a quarter anticlockwise: the quadrant moves to the bottom-left
+    [InlineData(0f, -1f, 8, 4)] // upside down: bottom-right
+    [InlineData(1f, 0f, 8, 8)] // a quarter clockwise: top-right
+    public void Stamp_lands_on_its_footprint_turned_by_the_up_axis(float upX, float upY, int blockX, int blockY)
+    {
+        var source = Solid(16, 16, White);
+        var paintable = _fixture.CreatePicture(source);
+        var shape = WithAlpha(8, 8, (x, y) => x < 4 && y >= 4 ? (byte)255 : (byte)0);
+        var rotation = MathUtil.LookRotation(Vector3.UnitZ, new Vector3(upX, upY, 0f));
+
+        Assert.True(paintable.PaintDecal(WorldAt(source, 8, 8), rotation, 4f, shape, Color.Red, 1f));
+
+        var texture = paintable.Texture!;
+        for (var y = 0; y < 16; y++)
+        {
+            for (var x = 0; x < 16; x++)
+            {
+                var inBlock = x >= blockX && x < blockX + 4 && y >= blockY && y < blockY + 4;
+                Assert.Equal(inBlock ? Red : White, texture.GetPixel(x, y));
+                Assert.Equal(inBlock ? 255 : 0, paintable.PaintAlpha[y * 16 + x]);
+            }
+        }
+
+        Assert.All(source.GetPixels32(), p => Assert.Equal(White, p));
+    }
+
+    [Fact]
+    public void Local_mask_alpha_limits_and_scales_the_paint()
+    {
+        // Left half closed, right half open, column 10 half open.
+        var mask = WithAlpha(16, 16, (x, _) => x < 8 ? (byte)0 : x == 10 ? (byte)128 : (byte)255);
+        var paintable = _fixture.CreatePicture(Solid(16, 16, White), mask);
+        var texture = paintable.Texture!;
+        texture.ClearDirty();
+
+        Assert.True(PaintSquare(paintable, 8f, 8f, 6f, Color.Red));
+
+        for (var y = 2; y < 14; y++)
+        {
+            Assert.Equal(White, texture.GetPixel(7, y));
+            Assert.Equal(0, paintable.PaintAlpha[y * 16 + 7]);
+            Assert.Equal(Red, texture.GetPixel(9, y));
+            Assert.Equal(new Color32(255, 127, 127, 255), texture.GetPixel(10, y));
+            Assert.Equal(128, paintable.PaintAlpha[y * 16 + 10]);
+        }
+
+        Assert.Equal((8, 2, 6, 12), texture.DirtyRect);
+    }
+
+    // A radius-4 square at pixel coordinates (cx, cy) of a 16×16 picture; no pixel centre lies on its edge.
+    [Theory]
+    [InlineData(15.3f, 8.3f)]
+    [InlineData(0.7f, 8.3f)]
+    [InlineData(8.3f, 15.3f)]
+    [InlineData(8.3f, 0.7f)]
+    [InlineData(15.3f, 15.3f)]
+    [InlineData(-1.2f, -1.2f)]
+    [InlineData(25f, 8f)]
+    [InlineData(8f, -6f)]
+    public void Stamp_partly_off_the_texture_is_clipped_and_never_wraps(float cx, float cy)
+    {
+        var paintable = _fixture.CreatePicture(Solid(16, 16, White));
+        var texture = paintable.Texture!;
+        texture.ClearDirty();
+
+        var painted = PaintSquare(paintable, cx, cy, 4f, Color.Red);
+
+        int xMin = int.MaxValue, yMin = int.MaxValue, xMax = -1, yMax = -1;
+        for (var y = 0; y < 16; y++)
+        {
+            for (var x = 0; x < 16; x++)
+            {
+                var inside = MathF.Abs(x + 0.5f - cx) <= 4f && MathF.Abs(y + 0.5f - cy) <= 4f;
+                Assert.Equal(inside ? Red : White, texture.GetPixel(x, y));
+                if (inside)
+                {
+                    (xMin, yMin, xMax, yMax) = (Math.Min(xMin, x), Math.Min(yMin, y), Math.Max(xMax, x), Math.Max(yMax, y));
+                }
+            }
+        }
+
+        Assert.Equal(xMax >= 0, painted);
+        Assert.Equal(xMax >= 0 ? (xMin, yMin, xMax - xMin + 1, yMax - yMin + 1) : null, texture.DirtyRect);
+    }
+
+    public static TheoryData<Color32, Color, float, Color32> BlendCases => new()
+    {
+        { White, new Color(1, 0, 0, 0.5f), 1f, new Color32(255, 127, 127, 255) },
+        { White, Color.Red, 0.5f, new Color32(255, 127, 127, 255) },
+        // A transparent pixel takes the paint's own colour, not a blend towards its hidden black.
+        { new Color32(0, 0, 0, 0), new Color(1, 0, 0, 0.5f), 1f, new Color32(255, 0, 0, 128) },
+        { new Color32(0, 0, 255, 128), Color.Red, 1f, Red },
+        { White, Color.Clear, 1f, White },
+        { White, Color.Red, 0f, White },
+    };
+
+    [Theory]
+    [MemberData(nameof(BlendCases))]
+    public void Paint_blends_source_over(Color32 before, Color color, float pressure, Color32 after)
+    {
+        var paintable = _fixture.CreatePicture(Solid(4, 4, before));
+        var texture = paintable.Texture!;
+        var footprint = new PaintFootprint(new Vector2(0.5f), new Vector2(0.5f, 0f), new Vector2(0f, 0.5f));
+
+        var changed = paintable.Paint(footprint, Solid(2, 2, White), color, pressure);
+
+        Assert.Equal(after != before, changed);
+        Assert.All(texture.GetPixels32(), p => Assert.Equal(after, p));
+    }
+
+    [Fact]
+    public void Blending_is_source_over_rounded_to_nearest_at_every_weight()
+    {
+        // The mask's alpha is the stamp's weight at each pixel: every weight from 0 to 255 on opaque pixels
+        // (row 0), see-through ones (row 1) and opaque ones with a see-through one among every five (row 2).
+        const int width = 259;
+        var random = new Random(7);
+        var source = new Texture2D(width, 3);
+        for (var x = 0; x < width; x++)
+        {
+            byte Channel() => (byte)random.Next(256);
+            source.Pixels[x] = new Color32(Channel(), Channel(), Channel(), 255);
+            source.Pixels[width + x] = new Color32(Channel(), Channel(), Channel(), (byte)random.Next(256));
+            source.Pixels[2 * width + x] = new Color32(Channel(), Channel(), Channel(), x % 5 == 0 ? (byte)90 : (byte)255);
+        }
+
+        var paintable = _fixture.CreatePicture(source, WithAlpha(width, 3, (x, _) => (byte)(x % 256)));
+        var colors = new[] { new Color32(200, 40, 90, 255), new Color32(10, 250, 128, 255) };
+        var expected = source.GetPixels32();
+        var expectedPaint = new byte[expected.Length];
+        foreach (var color in colors)
+        {
+            PaintSquare(paintable, width / 2f, 1.5f, width, color);
+            for (var i = 0; i < expected.Length; i++)
+            {
+                var w = i % width % 256;
+                expected[i] = SourceOver(expected[i], color, w);
+                expectedPaint[i] = (byte)Math.Round(expectedPaint[i] + (255 - expectedPaint[i]) * w / 255.0, MidpointRounding.AwayFromZero);
+            }
+        }
+
+        Assert.Equal(expected, paintable.Texture!.GetPixels32());
+        Assert.Equal(expectedPaint, paintable.PaintAlpha.ToArray());
+    }
+
+    private static Color32 SourceOver(Color32 d, Color32 c, int w)
+    {
+        double sourceWeight = w * 255, destinationWeight = d.a * (255 - w), total = sourceWeight + destinationWeight;
+        if (total == 0)
+        {
+            return d;
+        }
+
+        byte Mix(byte source, byte destination) =>
+            (byte)Math.Round((source * sourceWeight + destination * destinationWeight) / total, MidpointRounding.AwayFromZero);
+        return new Color32(Mix(c.r, d.r), Mix(c.g, d.g), Mix(c.b, d.b), (byte)Math.Round(total / 255, MidpointRounding.AwayFromZero));
+    }
+
+    [Fact]
+    public void A_new_source_starts_over_in_the_same_texture()
+    {
+        var paintable = _fixture.CreatePicture(Solid(8, 8, White));
+        var texture = paintable.Texture!;
+        PaintSquare(paintable, 4f, 4f, 2f, Color.Red);
+
+        paintable.SourceTexture = Solid(8, 8, new Color32(0, 0, 255, 255));
+
+        Assert.Same(texture, paintable.Texture);
+        Assert.All(texture.GetPixels32(), p => Assert.Equal(new Color32(0, 0, 255, 255), p));
+        Assert.All(paintable.PaintAlpha.ToArray(), a => Assert.Equal(0, a));
+    }
+}
