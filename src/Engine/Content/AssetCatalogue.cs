@@ -50,6 +50,12 @@ public sealed class AssetCatalogue : IFrameSystem, IDisposable
     /// <summary>Loads a settings asset in the tick phase of the next frame, as <see cref="LoadTemplateAsync"/>.</summary>
     public Task<T> LoadSettingsAsync<T>(string key) where T : class => Enqueue(() => (T)_loader.LoadSettingsRoot(key, typeof(T)));
 
+    /// <summary>Loads the PNG image <paramref name="key"/> (cached) as a texture.</summary>
+    public Rendering.Texture2D LoadTexture(string key) => _loader.LoadTextureRoot(key);
+
+    /// <summary>Loads the PNG image <paramref name="key"/> (cached) as a sprite covering the whole image.</summary>
+    public Rendering.Sprite LoadSprite(string key) => _loader.LoadSpriteRoot(key);
+
     /// <summary>True while <paramref name="key"/> is in the cache.</summary>
     public bool IsLoaded(string key) => _loader.IsCached(key);
 

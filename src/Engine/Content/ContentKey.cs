@@ -9,6 +9,9 @@ public static class ContentKey
     /// <summary>The extension of template and settings files.</summary>
     public const string JsonExtension = ".json";
 
+    /// <summary>The extension of image files (textures and sprites).</summary>
+    public const string PngExtension = ".png";
+
     /// <summary>
     /// The full path of <paramref name="key"/> with <paramref name="extension"/> under <paramref name="contentRoot"/>.
     /// </summary>

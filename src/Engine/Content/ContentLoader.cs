@@ -1,3 +1,4 @@
+using Quillmoor.Engine.Rendering;
 using System.Text.Json;
 
 namespace Quillmoor.Engine.Content;
@@ -29,6 +30,63 @@ internal sealed class ContentLoader(GameEngine engine, Dictionary<string, object
 
     /// <summary>Loads (or takes from the cache) the settings asset <paramref name="key"/> as <paramref name="expected"/>.</summary>
     public object LoadSettings(string key, Type? expected, Site? from) => Load(key, isTemplate: false, expected, from);
+
+    /// <summary>Loads (or takes from the cache) the PNG image <paramref name="key"/> as a texture.</summary>
+    public Texture2D LoadTexture(string key, Site? from)
+    {
+        var file = ContentKey.FileName(key, ContentKey.PngExtension);
+        var site = from ?? new Site(file, "$");
+        if (!ContentKey.TryResolve(Engine.ContentDirectory, key, ContentKey.PngExtension, out var fullPath, out var problem))
+        {
+            throw new ContentException(site.File, site.JsonPath, ContentKey.ExpectedKey, problem);
+        }
+
+        var cacheKey = ImageCacheKey(key);
+        if (cache.TryGetValue(cacheKey, out var cached) || _uncommitted.TryGetValue(cacheKey, out cached))
+        {
+            return (Texture2D)cached;
+        }
+
+        if (!File.Exists(fullPath))
+        {
+            throw new ContentException(site.File, site.JsonPath, $"an existing image '{key}'", $"{file} not found");
+        }
+
+        Texture2D texture;
+        try
+        {
+            texture = Texture2D.LoadPng(fullPath);
+        }
+        catch (Exception ex) when (ex is InvalidDataException or IOException)
+        {
+            throw new ContentException(file, "$", "a PNG image", ex.Message, ex);
+        }
+
+        texture.Name = key;
+        _uncommitted[cacheKey] = texture;
+        return texture;
+    }
+
+    /// <summary>Loads the image <paramref name="key"/> as a sprite covering the whole texture (one sprite per key).</summary>
+    public Sprite LoadSprite(string key, Site? from)
+    {
+        var cacheKey = "sprite:" + key;
+        if (cache.TryGetValue(cacheKey, out var cached) || _uncommitted.TryGetValue(cacheKey, out cached))
+        {
+            return (Sprite)cached;
+        }
+
+        var sprite = new Sprite(LoadTexture(key, from), name: key);
+        _uncommitted[cacheKey] = sprite;
+        return sprite;
+    }
+
+    /// <summary>Loads an image outside any other load, caching it when it loads.</summary>
+    public Texture2D LoadTextureRoot(string key) => Transaction(() => LoadTexture(key, null));
+
+    public Sprite LoadSpriteRoot(string key) => Transaction(() => LoadSprite(key, null));
+
+    private static string ImageCacheKey(string key) => "image:" + key;
 
     /// <summary>Removes <paramref name="key"/> from the cache, destroying it when it is a template.</summary>
     public bool Release(string key)

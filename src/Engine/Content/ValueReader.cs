@@ -1,3 +1,4 @@
+using Quillmoor.Engine.Rendering;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -182,6 +183,11 @@ internal sealed class ValueReader(ContentLoader loader, string file)
         if (element.ValueKind == JsonValueKind.Null)
         {
             return null;
+        }
+
+        if (type == typeof(Texture2D) || type == typeof(Sprite))
+        {
+            return ReadImageReference(element, type, path);
         }
 
         var recordHasAssetField = IsRecord(type) && Array.Exists(SerializableFields.Of(type), static f => f.Name == "asset");
@@ -423,6 +429,19 @@ internal sealed class ValueReader(ContentLoader loader, string file)
         JsonPaths.CheckKeys(element, File, path, _assetReferenceKeys);
         var key = ReadAssetKey(element, path);
         return loader.LoadSettings(key, type, new Site(File, JsonPaths.Key(path, "asset")));
+    }
+
+    private object ReadImageReference(JsonElement element, Type type, string path)
+    {
+        if (element.ValueKind != JsonValueKind.Object || !element.TryGetProperty("asset", out _))
+        {
+            throw Error(path, $"{{\"asset\": key}} naming a PNG image for a {TypeName(type)}", JsonPaths.Describe(element));
+        }
+
+        JsonPaths.CheckKeys(element, File, path, _assetReferenceKeys);
+        var key = ReadAssetKey(element, path);
+        var site = new Site(File, JsonPaths.Key(path, "asset"));
+        return type == typeof(Sprite) ? loader.LoadSprite(key, site) : loader.LoadTexture(key, site);
     }
 
     private string ReadAssetKey(JsonElement element, string path)

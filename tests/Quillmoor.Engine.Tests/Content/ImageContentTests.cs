@@ -1,0 +1,62 @@
+using Quillmoor.Engine.Content;
+using Quillmoor.Engine.Rendering;
+
+namespace Quillmoor.Engine.Tests.Content;
+
+public sealed class ImageContentTests : IDisposable
+{
+    private readonly ContentBed _bed = new();
+
+    public void Dispose() => _bed.Dispose();
+
+    public sealed class Poster : Component
+    {
+        public Sprite? Face;
+        public Texture2D? Mask;
+    }
+
+    private void WriteImage(string key, int width, int height)
+    {
+        var texture = new Texture2D(width, height);
+        texture.Fill(new Color32(10, 20, 30, 255));
+        var path = Path.Combine(_bed.Root, key + ".png");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, texture.EncodePng());
+    }
+
+    [Fact]
+    public void Image_keys_load_as_sprites_and_textures_shared_through_the_cache()
+    {
+        WriteImage("images/face", 4, 2);
+        _bed.Write("templates/poster.json", """
+            { "name": "Poster", "components": [ { "type": "Poster",
+              "fields": { "Face": { "asset": "images/face" }, "Mask": { "asset": "images/face" } } } ] }
+            """);
+
+        var poster = _bed.Catalogue.LoadTemplate("templates/poster").GetComponent<Poster>()!;
+
+        Assert.Equal((4, 2), (poster.Face!.Texture.Width, poster.Face.Texture.Height));
+        Assert.Same(poster.Face.Texture, poster.Mask);
+        Assert.Same(poster.Mask, _bed.Catalogue.LoadTexture("images/face"));
+        Assert.Equal(new Color32(10, 20, 30, 255), poster.Mask!.GetPixel(3, 1));
+    }
+
+    [Theory]
+    [InlineData("""{ "asset": "images/none" }""", "templates/poster.json", "images/none.png not found")]
+    [InlineData("""{ "asset": "images/broken" }""", "images/broken.png", "expected a PNG image")]
+    [InlineData("""{ "asset": "../outside" }""", "templates/poster.json", "leaves the content root")]
+    [InlineData("\"images/face\"", "templates/poster.json", "naming a PNG image")]
+    public void Bad_image_references_name_the_file_and_the_problem(string value, string file, string expected)
+    {
+        Directory.CreateDirectory(Path.Combine(_bed.Root, "images"));
+        File.WriteAllText(Path.Combine(_bed.Root, "images", "broken.png"), "not really a png");
+        _bed.Write("templates/poster.json", $$"""
+            { "name": "Poster", "components": [ { "type": "Poster", "fields": { "Face": {{value}} } } ] }
+            """);
+
+        var error = Assert.Throws<ContentException>(() => _bed.Catalogue.LoadTemplate("templates/poster"));
+
+        Assert.Contains(expected, error.Message);
+        Assert.Equal(file, error.File);
+    }
+}
