@@ -12,7 +12,7 @@ namespace Quillmoor.Particles;
 /// the effect should have emission off and simulate in world space. Each routine is returned idle; it runs once
 /// started on a component and ends by itself. Stopping it leaves the particles where they were last placed.
 /// Each routine allocates its seed and work arrays when it starts and nothing per frame, except that the
-/// sequential flight grows its work array at each release.
+/// sequential flight resizes its work array at each release.
 /// </summary>
 public static class ParticleSystemExt
 {
