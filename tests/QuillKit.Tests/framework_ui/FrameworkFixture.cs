@@ -64,11 +64,14 @@ internal sealed class FrameworkFixture : IDisposable
         return screen;
     }
 
-    /// <summary>A view of type <typeparamref name="T"/> under <paramref name="parent"/> (the screen's root when it has one).</summary>
+    /// <summary>The screen's "Root" child, or the screen itself without one (before the manager has initialised it).</summary>
+    public SceneObject RootOf(UIBaseCanvas screen) =>
+        screen.SceneObject.Transform.Find(UIBaseCanvas.RootName)?.SceneObject ?? screen.SceneObject;
+
+    /// <summary>A view of type <typeparamref name="T"/> under the screen's root (the screen itself without one).</summary>
     public T View<T>(string name, UIBaseCanvas screen, bool active = false) where T : UIBaseView
     {
-        var parent = screen.SceneObject.Transform.Find(UIBaseCanvas.RootName)?.SceneObject ?? screen.SceneObject;
-        var obj = Create(name, parent, active);
+        var obj = Create(name, RootOf(screen), active);
         obj.AddComponent<RectTransform>();
         return obj.AddComponent<T>();
     }
