@@ -8,18 +8,16 @@ using Quillmoor.FrameworkUI;
 namespace QuillKit.Tests.FrameworkUI;
 
 /// <summary>
-/// A headless engine (540 × 960, one 1/60 s frame per step) with an inactive manager object to build an
+/// A headless engine (540 × 960, one frame of <see cref="FrameTime"/> per step) with an inactive manager object to build an
 /// interface under; <see cref="Activate"/> wakes it all at once, as loading a scene would.
 /// </summary>
 internal sealed class FrameworkFixture : IDisposable
 {
-    public const double Frame = 1.0 / 60.0;
-
     private long _frames;
 
-    public FrameworkFixture()
+    public FrameworkFixture(double frameTime = 1.0 / 60.0)
     {
-        Host = new HeadlessHost(new GameEngine());
+        Host = new HeadlessHost(new GameEngine()) { FrameTime = frameTime };
         Engine.Logger.AddSink(Log);
         ManagerObject = new SceneObject(Engine, "UI");
         ManagerObject.SetActive(false);
@@ -29,6 +27,9 @@ internal sealed class FrameworkFixture : IDisposable
     public HeadlessHost Host { get; }
 
     public GameEngine Engine => Host.Engine;
+
+    /// <summary>Seconds per frame.</summary>
+    public double FrameTime => Host.FrameTime;
 
     public CaptureLogSink Log { get; } = new();
 
@@ -110,7 +111,7 @@ internal sealed class FrameworkFixture : IDisposable
     /// <summary>Runs frames until <paramref name="seconds"/> have passed since the first step of this fixture.</summary>
     public void StepTo(double seconds)
     {
-        var target = (long)Math.Round(seconds / Frame);
+        var target = (long)Math.Round(seconds / FrameTime);
         if (target > _frames)
         {
             Step((int)(target - _frames));
@@ -118,7 +119,7 @@ internal sealed class FrameworkFixture : IDisposable
     }
 
     /// <summary>Runs frames covering <paramref name="seconds"/> from now.</summary>
-    public void Seconds(double seconds) => Step((int)Math.Round(seconds / Frame));
+    public void Seconds(double seconds) => Step((int)Math.Round(seconds / FrameTime));
 
     /// <summary>Presses and releases at a screen point, one frame each.</summary>
     public void Tap(Vector2 at)

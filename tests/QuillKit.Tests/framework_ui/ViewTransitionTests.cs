@@ -57,7 +57,7 @@ public sealed class ViewTransitionTests : IDisposable
         rig.View.Show();
         _f.StepTo(0.3);
         rig.View.Show();
-        _f.StepTo(0.6 - FrameworkFixture.Frame);
+        _f.StepTo(0.6 - _f.FrameTime);
         Assert.DoesNotContain("View:EndShowing", _f.Journal);
 
         _f.StepTo(0.6);
@@ -80,7 +80,7 @@ public sealed class ViewTransitionTests : IDisposable
         _f.Step();
         Assert.InRange(rig.Look()[0], 0f, reached);
 
-        _f.StepTo(0.9 - FrameworkFixture.Frame);
+        _f.StepTo(0.9 - _f.FrameTime);
         Assert.Equal(["View:StartShowing", "View:StartHiding"], _f.Journal);
         _f.StepTo(0.9);
         Assert.Equal(["View:StartShowing", "View:StartHiding", "View:EndHiding"], _f.Journal);
@@ -151,7 +151,7 @@ public sealed class ViewTransitionTests : IDisposable
         rig.AssertLook([0, 0, 0.5f], "when the movements end");
         Assert.Equal(["View:StartShowing"], _f.Journal);
 
-        _f.StepTo(0.7 - FrameworkFixture.Frame);
+        _f.StepTo(0.7 - _f.FrameTime);
         Assert.Equal(["View:StartShowing"], _f.Journal);
         _f.StepTo(0.7);
         Assert.Equal(["View:StartShowing", "View:EndShowing"], _f.Journal);
