@@ -16,10 +16,11 @@ public static class AppCommandLine
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences, logs and screenshots (default: $XDG_DATA_HOME/chroma-roll).", HelpName = "DIR" };
         var contentDir = new Option<string?>("--content") { Description = "Content folder (default: the content folder beside the program).", HelpName = "DIR" };
         var report = new Option<string?>("--report") { Description = "Write a JSON summary of the run to FILE.", HelpName = "FILE" };
+        var uiShowcase = new Option<bool>("--ui-showcase") { Description = "Show the screen framework's showcase canvas instead of the game." };
 
         var root = new RootCommand("Chroma Roll: steer a rolling ball of paint down the track, then paint the picture.")
         {
-            headless, seconds, dataDir, contentDir, report,
+            headless, seconds, dataDir, contentDir, report, uiShowcase,
         };
 
         var validateContent = new Option<string?>("--content") { Description = "Content folder to check.", HelpName = "DIR" };
@@ -34,6 +35,7 @@ public static class AppCommandLine
             DataDirectory = parse.GetValue(dataDir),
             ContentDirectory = parse.GetValue(contentDir),
             ReportFile = parse.GetValue(report),
+            UiShowcase = parse.GetValue(uiShowcase),
         }).Run());
 
         var parsed = root.Parse(args);

@@ -13,4 +13,7 @@ public sealed record RunOptions
     public string? ContentDirectory { get; init; }
 
     public string? ReportFile { get; init; }
+
+    /// <summary>Load the screen framework's showcase canvas instead of the game's build list.</summary>
+    public bool UiShowcase { get; init; }
 }
