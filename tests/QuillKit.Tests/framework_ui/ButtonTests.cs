@@ -155,6 +155,45 @@ public sealed class ButtonTests : IDisposable
         Assert.Equal(["handler"], _f.Journal);
     }
 
+    [Fact]
+    public void A_button_template_binds_its_click_to_a_handler_by_name()
+    {
+        var content = Directory.CreateTempSubdirectory("framework-ui-content-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(content, "templates"));
+            File.WriteAllText(Path.Combine(content, "templates", "play_button.json"), """
+                {
+                  "name": "PlayButton",
+                  "components": [
+                    { "type": "Quillmoor.Engine.UI.RectTransform", "fields": { "_anchorMin": [0, 0], "_anchorMax": [0, 0], "_pivot": [0, 0], "_anchoredPosition": [100, 300], "_sizeDelta": [200, 80] } },
+                    { "type": "Quillmoor.Engine.UI.Image" },
+                    { "type": "QuillKit.Tests.FrameworkUI.ClickTarget" },
+                    { "type": "Quillmoor.FrameworkUI.UIButton", "fields": {
+                        "_onClick": { "_persistentListeners": [ { "_target": { "ref": "", "component": "QuillKit.Tests.FrameworkUI.ClickTarget" }, "_methodName": "ClickPlayButtonHandler" } ] } } }
+                  ]
+                }
+                """);
+            _f.Engine.ContentDirectory = content;
+            var registry = Quillmoor.Engine.Content.ComponentTypeRegistry.For(_f.Engine);
+            registry.Register(typeof(UIButton).Assembly);
+            registry.Register(typeof(ClickTarget).Assembly);
+            _f.Activate();
+
+            var template = Quillmoor.Engine.Content.AssetCatalogue.For(_f.Engine).LoadTemplate("templates/play_button");
+            var copy = SceneObject.Instantiate(template, _button.Transform.Parent);
+            copy.GetComponent<ClickTarget>()!.Journal = _f.Journal;
+            _f.Tap(new Vector2(200, 340));
+
+            Assert.Equal(1, copy.GetComponent<UIButton>()!.OnClick.PersistentListenerCount);
+            Assert.Equal(["handler"], _f.Journal);
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
     private UIButtonTransition AddTransition(string kind)
     {
         var obj = _button.SceneObject;
