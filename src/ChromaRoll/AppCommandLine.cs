@@ -20,9 +20,11 @@ public static class AppCommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the game area to FILE (windowed runs).", HelpName = "FILE" };
         var screenshotFrame = new Option<long?>("--screenshot-frame") { Description = "The frame saved with --screenshot (default 1).", HelpName = "N" };
 
+                var uiShowcase = new Option<bool>("--ui-showcase") { Description = "Show the screen framework's showcase canvas instead of the game." };
+
         var root = new RootCommand("Chroma Roll: steer a rolling ball of paint down the track, then paint the picture.")
         {
-            headless, seconds, dataDir, contentDir, report, window, screenshot, screenshotFrame,
+            headless, seconds, dataDir, contentDir, report, window, screenshot, screenshotFrame, uiShowcase,
         };
 
         var validateContent = new Option<string?>("--content") { Description = "Content folder to check.", HelpName = "DIR" };
@@ -40,6 +42,7 @@ public static class AppCommandLine
             WindowSize = ParseWindowSize(parse.GetValue(window)) ?? RunOptions.DefaultWindowSize,
             ScreenshotFile = parse.GetValue(screenshot),
             ScreenshotFrame = parse.GetValue(screenshotFrame) ?? 1,
+            UiShowcase = parse.GetValue(uiShowcase),
         }).Run());
 
         var parsed = root.Parse(args);

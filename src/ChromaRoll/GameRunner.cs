@@ -9,7 +9,7 @@ using Quillmoor.Engine.Raylib;
 namespace ChromaRoll;
 
 /// <summary>
-/// One run of the game: sets up the log and folders, starts the build list's first scene, drives frames
+/// One run of the game: sets up the log and folders, starts the build list's first scene (or the UI showcase), drives frames
 /// until the time limit, a quit or a stop signal, then tells the game it lost focus, shuts the engine down
 /// and writes the report.
 /// </summary>
@@ -44,7 +44,7 @@ public sealed class GameRunner(RunOptions options)
         {
             logger.Info($"Chroma Roll starting; data in {dataDirectory}, content in {engine.ContentDirectory}");
             GameContent.Register(engine);
-            engine.Scenes.SetBuildList(GameScenes.BuildList(engine));
+            engine.Scenes.SetBuildList(options.UiShowcase ? UiShowcaseScene.BuildList(engine) : GameScenes.BuildList(engine));
             engine.Scenes.LoadScene(0);
             if (options.Headless)
             {

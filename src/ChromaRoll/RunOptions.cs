@@ -23,4 +23,7 @@ public sealed record RunOptions
     public string? ScreenshotFile { get; init; }
 
     public long ScreenshotFrame { get; init; } = 1;
+
+    /// <summary>Load the screen framework's showcase canvas instead of the game's build list.</summary>
+    public bool UiShowcase { get; init; }
 }

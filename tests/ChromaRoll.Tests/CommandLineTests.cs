@@ -76,6 +76,19 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void The_ui_showcase_flag_loads_the_showcase_instead_of_the_game()
+    {
+        var report = Path.Combine(_dir, "r.json");
+
+        var (exit, _, _) = Run("--headless", "--ui-showcase", "--seconds", "1", "--data-dir", _dir, "--report", report);
+
+        Assert.Equal(0, exit);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(["UiShowcase"], json.RootElement.GetProperty("scenesLoaded").EnumerateArray().Select(e => e.GetString()));
+        Assert.Empty(json.RootElement.GetProperty("errors").EnumerateArray());
+    }
+
+    [Fact]
     public void Validate_lists_bad_content_files_and_exits_2()
     {
         var content = Directory.CreateDirectory(Path.Combine(_dir, "content", "templates")).Parent!.FullName;

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Quillmoor.Engine;
+using Quillmoor.Engine.Tweening;
+using Quillmoor.Engine.UI;
+
+namespace Quillmoor.FrameworkUI;
+
+/// <summary>
+/// While enabled, a badge that pops in, slides, wiggles and pops out, forever. With d = a tenth of
+/// <see cref="Duration"/>, each loop: scale 0 → 1 over d and slide from <see cref="FromPosition"/> to
+/// <see cref="ToPosition"/> over the duration, both from 0; then tilt to 30°, to −30° and back to 0° (over d,
+/// 2d and d); then scale to 0 over d, for a loop of 1.5 × the duration. The loop as a whole is eased with
+/// <see cref="Ease"/> and the first one waits <see cref="Delay"/> seconds. Disabling stops the motion and puts
+/// the badge back at its start position.
+/// </summary>
+public class UIBadgeTween : Component
+{
+    private static readonly Vector3 _tiltLeft = new(0f, 0f, 30f);
+    private static readonly Vector3 _tiltRight = new(0f, 0f, -30f);
+
+    [SerializeField] private Vector3 _fromPosition = Vector3.Zero;
+    [SerializeField] private Vector3 _toPosition = Vector3.Zero;
+    [SerializeField] private float _duration = 0.6f;
+    [SerializeField] private Ease _ease = Ease.OutQuad;
+    [SerializeField] private LoopType _loopType = LoopType.Restart;
+    [SerializeField] private float _delay = 1f;
+    private Image _image = null!;
+    private Sequence? _tweenSequence;
+
+    /// <summary>Where each loop starts, in canvas units (z unused).</summary>
+    public Vector3 FromPosition { get => _fromPosition; set => _fromPosition = value; }
+
+    /// <summary>Where the slide ends, in canvas units (z unused).</summary>
+    public Vector3 ToPosition { get => _toPosition; set => _toPosition = value; }
+
+    /// <summary>Seconds of the slide; a loop lasts 1.5 times as long.</summary>
+    public float Duration { get => _duration; set => _duration = value; }
+
+    public Ease Ease { get => _ease; set => _ease = value; }
+
+    public LoopType LoopType { get => _loopType; set => _loopType = value; }
+
+    /// <summary>Seconds before the first loop.</summary>
+    public float Delay { get => _delay; set => _delay = value; }
+
+    protected override void Awake() => _image = GetComponent<Image>() ?? SceneObject.AddComponent<Image>();
+
+    protected override void OnEnable()
+    {
+        var rect = _image.RectTransform;
+        var d = _duration * 0.1f;
+        rect.AnchoredPosition = UITweens.XY(_fromPosition);
+        rect.LocalScale = Vector3.Zero;
+
+        // The wiggle ends upright, so that is the badge's rest turn; starting there keeps a badge
+        // disabled mid-wiggle from coming back tilted.
+        rect.LocalRotation = Quaternion.Identity;
+        var t = rect.Transform;
+        _tweenSequence = Tween.Sequence(Engine).SetTarget(this);
+        _tweenSequence.Insert(0f, UITweens.Scale(rect, Vector3.One, d));
+        _tweenSequence.Insert(0f, UITweens.AnchorPosition(rect, UITweens.XY(_toPosition), _duration));
+        _tweenSequence.Insert(_duration, t.TweenLocalRotate(_tiltLeft, d));
+        _tweenSequence.Insert(_duration + d, t.TweenLocalRotate(_tiltRight, 2f * d));
+        _tweenSequence.Insert(_duration + 3f * d, t.TweenLocalRotate(Vector3.Zero, d));
+        _tweenSequence.Insert(_duration + 4f * d, UITweens.Scale(rect, Vector3.Zero, d));
+        _tweenSequence.SetDelay(Math.Max(0f, _delay)).SetEase(_ease).SetLoops(-1, _loopType);
+    }
+
+    protected override void OnDisable()
+    {
+        _tweenSequence?.Kill();
+        _tweenSequence = null;
+        _image.RectTransform.AnchoredPosition = UITweens.XY(_fromPosition);
+    }
+}

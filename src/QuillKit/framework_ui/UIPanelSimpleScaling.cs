@@ -1,0 +1,80 @@
+using System.Numerics;
+using Quillmoor.Engine;
+using Quillmoor.Engine.Tweening;
+using Quillmoor.Engine.UI;
+
+namespace Quillmoor.FrameworkUI;
+
+/// <summary>
+/// Scales a <see cref="UIPanelView"/>'s content between <see cref="HiddenScale"/> and <see cref="ShownScale"/>
+/// and fades the group opacity on its own object (added when missing) between 0 and 1 (linear), both over
+/// <see cref="UIViewTransition.Duration"/>. The state operations set the scale only, so a show fades from
+/// whatever alpha the group has.
+/// </summary>
+public class UIPanelSimpleScaling : UIViewTransition
+{
+    [SerializeField] private Vector3 _shownScale = Vector3.One;
+    [SerializeField] private Vector3 _hiddenScale = new(0.3f);
+    [SerializeField] private Ease _showEase = Ease.OutBack;
+    [SerializeField] private Ease _hideEase = Ease.OutBack;
+    private UIPanelView? _panelView;
+    private CanvasGroup? _cgContent;
+
+    public Vector3 ShownScale { get => _shownScale; set => _shownScale = value; }
+
+    public Vector3 HiddenScale { get => _hiddenScale; set => _hiddenScale = value; }
+
+    public Ease ShowEase { get => _showEase; set => _showEase = value; }
+
+    public Ease HideEase { get => _hideEase; set => _hideEase = value; }
+
+    /// <summary>The faded group on the transition's own object.</summary>
+    public CanvasGroup? CgContent => _cgContent;
+
+    private RectTransform? Content => _panelView?.Content;
+
+    public override void Initialize(UIBaseView view, Action? endShowingCallback, Action? endHidingCallback)
+    {
+        base.Initialize(view, endShowingCallback, endHidingCallback);
+        _panelView = view as UIPanelView;
+        _cgContent = GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
+        if (_panelView is null)
+        {
+            ReportSetupError($"it needs a {nameof(UIPanelView)}, not a {view.GetType().Name}");
+        }
+        else if (Content is null)
+        {
+            ReportSetupError("the panel has no content rectangle");
+        }
+    }
+
+    public override void InitialShowState() => Content?.LocalScale = _hiddenScale;
+
+    public override void EndShowState() => Content?.LocalScale = _shownScale;
+
+    public override void InitialHideState() => Content?.LocalScale = _shownScale;
+
+    public override void EndHideState() => Content?.LocalScale = _hiddenScale;
+
+    public override void Show()
+    {
+        if (BeginShowSequence() is not { } sequence)
+        {
+            return;
+        }
+
+        sequence.Insert(0, UITweens.Scale(Content!, _shownScale, Duration).SetEase(_showEase));
+        sequence.Insert(0, UITweens.Alpha(_cgContent!, 1f, Duration).SetEase(Ease.Linear));
+    }
+
+    public override void Hide()
+    {
+        if (BeginHideSequence() is not { } sequence)
+        {
+            return;
+        }
+
+        sequence.Insert(0, UITweens.Scale(Content!, _hiddenScale, Duration).SetEase(_hideEase));
+        sequence.Insert(0, UITweens.Alpha(_cgContent!, 0f, Duration).SetEase(Ease.Linear));
+    }
+}
