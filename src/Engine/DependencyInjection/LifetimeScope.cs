@@ -88,7 +88,7 @@ public abstract class LifetimeScope : Component
     {
         if (IsDestroyed || _container is { IsDisposed: true })
         {
-            throw new InvalidOperationException($"{Describe()} was destroyed and cannot be built.");
+            throw new InvalidOperationException($"{Describe()} was destroyed or disposed and cannot be built again.");
         }
 
         if (_container is not null || _building)

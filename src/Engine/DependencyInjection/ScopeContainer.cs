@@ -23,6 +23,7 @@ internal sealed class ScopeContainer : IObjectResolver
     private readonly HashSet<object> _tracked = new(ReferenceEqualityComparer.Instance);
     private readonly List<IDisposable> _disposables = [];
     private readonly HashSet<object> _injected = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Type, object> _shared = [];
     private ILifetimeScope _scope = null!;
 
     private ScopeContainer(LifetimeScope owner)
@@ -234,6 +235,7 @@ internal sealed class ScopeContainer : IObjectResolver
         _disposables.Clear();
         _tracked.Clear();
         _injected.Clear();
+        _shared.Clear();
         EntryPoints.Clear();
         try
         {
@@ -274,7 +276,7 @@ internal sealed class ScopeContainer : IObjectResolver
         for (var i = 0; i < parameters.Length; i++)
         {
             var parameter = parameters[i];
-            if (TryResolve(parameter.ParameterType, out var value))
+            if (TryResolveForInjection(parameter.ParameterType, out var value))
             {
                 args[i] = value;
             }
@@ -301,6 +303,31 @@ internal sealed class ScopeContainer : IObjectResolver
                 $"{TypeNames.Of(target.GetType())}.{method.Info.Name}{On(target)} threw while injected from {Describe()}: {cause.Message}",
                 cause);
         }
+    }
+
+    /// <summary>
+    /// Resolves a method parameter. A shared registration (singleton, scoped, instance) always gives this container
+    /// the same object, so it is remembered: injecting a subtree then costs one Autofac resolve per type, not per call.
+    /// </summary>
+    private bool TryResolveForInjection(Type type, [NotNullWhen(true)] out object? value)
+    {
+        if (_shared.TryGetValue(type, out value))
+        {
+            return true;
+        }
+
+        if (!TryResolve(type, out value))
+        {
+            return false;
+        }
+
+        if (_scope.ComponentRegistry.TryGetRegistration(new TypedService(type), out var registration) &&
+            registration.Sharing == InstanceSharing.Shared)
+        {
+            _shared[type] = value;
+        }
+
+        return true;
     }
 
     private static string On(object target) => target is Component c ? $" on '{c.SceneObject.Name}'" : "";

@@ -241,6 +241,27 @@ public sealed class LifetimeScopeTests : IDisposable
         Assert.Null(template.GetComponentInChildren<Injectable>(includeInactive: true)!.Settings);
     }
 
+    [Fact]
+    public void Subtree_injection_shares_single_instances_and_gives_each_component_its_own_transient()
+    {
+        var scope = AddScope<TestScope>(_f.Create("scope"), b =>
+        {
+            b.RegisterInstance(_journal);
+            b.Register<Service>(Lifetime.Singleton);
+            b.Register<Settings>(Lifetime.Transient);
+        });
+        var root = _f.Create("root");
+        var first = _f.Create("first", root).AddComponent<TakesServices>();
+        var second = _f.Create("second", root).AddComponent<TakesServices>();
+
+        scope.InjectGameObject(root);
+
+        Assert.Same(first.Shared, second.Shared);
+        Assert.Same(scope.Container.Resolve<Service>(), first.Shared);
+        Assert.NotNull(first.Transient);
+        Assert.NotSame(first.Transient, second.Transient);
+    }
+
     public static TheoryData<string, string[]> Failures => new()
     {
         { "resolve", ["Unregistered", "'scope' (TestScope)"] },

@@ -121,3 +121,15 @@ public sealed class ThrowsInConstruct : Component
 {
     public void Construct(Settings settings) => throw new InvalidOperationException($"no good: {settings.Name}");
 }
+
+public sealed class TakesServices : Component
+{
+    public Service? Shared;
+    public Settings? Transient;
+
+    public void Construct(Service shared, Settings transient)
+    {
+        Shared = shared;
+        Transient = transient;
+    }
+}
