@@ -7,7 +7,8 @@ namespace ChromaRoll.Benchmarks.DependencyInjection;
 /// <summary>
 /// Building a level-sized child scope: eleven registrations (singletons, a scoped service, a factory, an instance,
 /// a component found in the hierarchy, three entry points) and the injection of 200 components whose
-/// <c>Construct</c> takes services of the child and of its parent. Each operation also disposes what it built.
+/// <c>Construct</c> takes services of the child and of its parent. Each operation also disposes what it built and
+/// runs one empty frame (which carries out the engine's pending starts, as the game's next frame would).
 /// </summary>
 [MemoryDiagnoser]
 public class ScopeBuildBenchmarks
@@ -56,6 +57,7 @@ public class ScopeBuildBenchmarks
         scope.InjectGameObject(_existingTree);
         obj.SetActive(true);
         SceneObject.DestroyImmediate(obj);
+        _engine.RunFrame(0);
     }
 
     /// <summary>The level factory's steps: copy the template, build, inject the copy, activate it; then destroy it.</summary>
@@ -67,6 +69,7 @@ public class ScopeBuildBenchmarks
         child.InjectGameObject(child.SceneObject);
         child.SceneObject.SetActive(true);
         SceneObject.DestroyImmediate(child.SceneObject);
+        _engine.RunFrame(0);
     }
 
     /// <summary>Baseline for the one above: copying, activating and destroying the same template without a scope build.</summary>
@@ -76,6 +79,7 @@ public class ScopeBuildBenchmarks
         var copy = SceneObject.Instantiate(_template.SceneObject, _root.Transform);
         copy.SetActive(true);
         SceneObject.DestroyImmediate(copy);
+        _engine.RunFrame(0);
     }
 
     private static void Install(IContainerBuilder builder)

@@ -34,6 +34,7 @@ public abstract class LifetimeScope : Component
     private ScopeContainer? _container;
     private LifetimeScope? _parent;
     private bool _building;
+    private bool _disposed;
 
     /// <summary>The full or short name of the parent scope's class, used when <see cref="ParentReference"/> is not set.</summary>
     public string ParentTypeName
@@ -50,10 +51,10 @@ public abstract class LifetimeScope : Component
     }
 
     /// <summary>True between a successful <see cref="Build"/> and the disposal of the scope.</summary>
-    public bool IsBuilt => _container is { IsDisposed: false };
+    public bool IsBuilt => _container is not null;
 
     /// <summary>The parent the scope was built under; before the build, the one it would be built under.</summary>
-    public LifetimeScope? Parent => _container is not null ? _parent : FindParent(out _);
+    public LifetimeScope? Parent => _container is not null || _disposed ? _parent : FindParent(out _);
 
     /// <summary>The scope's container.</summary>
     /// <exception cref="InvalidOperationException">The scope has not been built.</exception>
@@ -62,17 +63,12 @@ public abstract class LifetimeScope : Component
     {
         get
         {
-            if (_container is null)
-            {
-                throw new InvalidOperationException($"{Describe()} has not been built yet.");
-            }
-
-            if (_container.IsDisposed)
+            if (_disposed)
             {
                 throw new ObjectDisposedException(GetType().Name, $"{Describe()} was disposed.");
             }
 
-            return _container;
+            return _container ?? throw new InvalidOperationException($"{Describe()} has not been built yet.");
         }
     }
 
@@ -86,7 +82,7 @@ public abstract class LifetimeScope : Component
     /// <exception cref="ResolutionException">A registration or entry point cannot be resolved.</exception>
     public void Build()
     {
-        if (IsDestroyed || _container is { IsDisposed: true })
+        if (IsDestroyed || _disposed)
         {
             throw new InvalidOperationException($"{Describe()} was destroyed or disposed and cannot be built again.");
         }
@@ -186,7 +182,7 @@ public abstract class LifetimeScope : Component
 
     protected internal sealed override void Awake()
     {
-        if (!AutoRun || _container is not null || _building)
+        if (!AutoRun || _container is not null || _building || _disposed)
         {
             return;
         }
@@ -253,10 +249,13 @@ public abstract class LifetimeScope : Component
     /// <summary>Disposes the children (innermost first), then this scope's container.</summary>
     internal void DisposeContainer()
     {
-        if (_container is not { IsDisposed: false } container)
+        if (_container is not { } container)
         {
             return;
         }
+
+        // Marked first: a child's disposal looks at its parent.
+        _disposed = true;
 
         for (var i = _children.Count - 1; i >= 0; i--)
         {
@@ -267,6 +266,9 @@ public abstract class LifetimeScope : Component
         }
 
         container.Dispose(Engine.Logger);
+
+        // Let go of the container's object graph; the component itself may be referenced for a while yet.
+        _container = null;
         _parent?._children.Remove(this);
         ScopeRuntime.For(Engine).OnDisposed(this);
     }

@@ -54,6 +54,7 @@ internal sealed class ScopeContainer : IObjectResolver
 
         void Configure(ContainerBuilder builder)
         {
+            var entryPoints = 0;
             Add(builder, typeof(ScopeContainer), (_, _) => container, [typeof(ScopeContainer), typeof(IObjectResolver)], Lifetime.Singleton, false, null);
             var ownType = owner.GetType();
             Type[] ownServices = ownType == typeof(LifetimeScope) ? [ownType] : [ownType, typeof(LifetimeScope)];
@@ -68,11 +69,12 @@ internal sealed class ScopeContainer : IObjectResolver
                         Add(builder, instance.GetType(), (_, _) => instance, r.Services, Lifetime.Singleton, false, null);
                         break;
                     case RegistrationKind.Factory:
-                        Add(builder, r.ImplementationType, (c, _) => InvokeFactory(r, c), r.Services, r.Lifetime, true, r.IsEntryPoint ? r : null);
+                        Add(builder, r.ImplementationType, (c, _) => InvokeFactory(r, c), r.Services, r.Lifetime, true, null);
                         break;
                     default:
                         var activator = TypeActivator.For(r.ImplementationType);
-                        Add(builder, r.ImplementationType, (c, _) => activator.Create(c), r.Services, r.Lifetime, true, r.IsEntryPoint ? r : null);
+                        var key = r.IsEntryPoint ? new EntryPointKey(entryPoints++) : (EntryPointKey?)null;
+                        Add(builder, r.ImplementationType, (c, _) => activator.Create(c), r.Services, r.Lifetime, true, key);
                         break;
                 }
             }
@@ -99,11 +101,12 @@ internal sealed class ScopeContainer : IObjectResolver
                 }
             }
 
+            var entryPoints = 0;
             foreach (var r in registrations)
             {
                 if (r.IsEntryPoint)
                 {
-                    container.EntryPoints.Add(container.ResolveEntryPoint(r));
+                    container.EntryPoints.Add(container.ResolveEntryPoint(new EntryPointKey(entryPoints++), r.ImplementationType));
                 }
             }
         }
@@ -257,15 +260,15 @@ internal sealed class ScopeContainer : IObjectResolver
         }
     }
 
-    private object ResolveEntryPoint(RegistrationBuilder registration)
+    private object ResolveEntryPoint(EntryPointKey key, Type type)
     {
         try
         {
-            return _scope.ResolveKeyed(registration, typeof(object));
+            return _scope.ResolveKeyed(key, typeof(object));
         }
         catch (DependencyResolutionException ex)
         {
-            throw Translate(ex, registration.ImplementationType);
+            throw Translate(ex, type);
         }
     }
 
@@ -398,7 +401,7 @@ internal sealed class ScopeContainer : IObjectResolver
         IReadOnlyList<Type> services,
         Lifetime lifetime,
         bool track,
-        object? entryPointKey)
+        EntryPointKey? entryPointKey)
     {
         var rb = AutofacRegistration.ForDelegate(limitType, activator);
         foreach (var service in services)
@@ -406,9 +409,9 @@ internal sealed class ScopeContainer : IObjectResolver
             rb.As(service);
         }
 
-        if (entryPointKey is not null)
+        if (entryPointKey is { } key)
         {
-            rb.Keyed(entryPointKey, typeof(object));
+            rb.Keyed(key, typeof(object));
         }
 
         switch (lifetime)
@@ -432,4 +435,10 @@ internal sealed class ScopeContainer : IObjectResolver
 
         builder.RegisterComponent(AutofacRegistration.CreateRegistration(rb));
     }
+
+    /// <summary>
+    /// Finds an entry point's registration again: its position among the scope's entry points. Keys repeat from
+    /// scope to scope on purpose: Autofac remembers every service it was asked about, so fresh keys would pile up.
+    /// </summary>
+    private readonly record struct EntryPointKey(int Index);
 }

@@ -163,6 +163,34 @@ public sealed class LifetimeScopeTests : IDisposable
     }
 
     [Fact]
+    public void Destroyed_child_scope_leaves_nothing_of_its_own_held_by_the_parent()
+    {
+        var root = AddScope<RootTestScope>(_f.Create("root"), b => b.RegisterInstance(_journal));
+
+        var held = BuildAndDestroyChild(root);
+        _f.Step(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.All(held, h => Assert.False(h.IsAlive));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference[] BuildAndDestroyChild(RootTestScope root)
+    {
+        var held = new List<WeakReference>();
+        var child = AddScope<ChildTestScope>(new SceneObject(root.Engine, "child"), b =>
+        {
+            held.Add(new WeakReference(b.RegisterInstance(new Settings()).Instance));
+            held.Add(new WeakReference(b.RegisterEntryPoint<EntryA>().AsSelf()));
+        }, s => s.ParentReference = root);
+        held.Add(new WeakReference(child.Container.Resolve<EntryA>()));
+        SceneObject.Destroy(child.SceneObject);
+        return [.. held];
+    }
+
+    [Fact]
     public void Scopes_build_in_their_awake_by_execution_order_before_ordinary_components()
     {
         var settings = new Settings();
