@@ -64,6 +64,14 @@ public class UIMovementInDifferentDirections : UIViewTransition
 
     public Ease MovementOutEase { get => _movementOutEase; set => _movementOutEase = value; }
 
+    private SlidePart TopSlide => new(_topContent, _topContentShownPosition, _topContentHidenPosition);
+
+    private SlidePart CenterSlide => new(_centerContent, _centerContentShownPosition, _centerContentHidenPosition);
+
+    private SlidePart BottomSlide => new(_bottomContent, _bottomContentShownPosition, _bottomContentHidenPosition);
+
+    private FadePart BackgroundFade => new(_background, _shownBackgroundAlpha, _hidenBackgroundAlpha);
+
     public override void Initialize(UIBaseView view, Action? endShowingCallback, Action? endHidingCallback)
     {
         base.Initialize(view, endShowingCallback, endHidingCallback);
@@ -74,59 +82,27 @@ public class UIMovementInDifferentDirections : UIViewTransition
         }
     }
 
-    public override void InitialShowState() => HiddenLook();
+    public override void Show() => Animate(shown: true);
 
-    public override void EndShowState() => ShownLook();
+    public override void Hide() => Animate(shown: false);
 
-    public override void InitialHideState() => ShownLook();
-
-    public override void EndHideState() => HiddenLook();
-
-    public override void Show()
+    protected override void SetLook(bool shown)
     {
-        if (BeginShowSequence() is not { } sequence)
-        {
-            return;
-        }
-
-        sequence.Insert(0, UITweens.AnchorPosition(_topContent!, _topContentShownPosition, Duration).SetEase(_movementInEase));
-        sequence.Insert(0, UITweens.AnchorPosition(_centerContent!, _centerContentShownPosition, Duration).SetEase(_movementInEase));
-        sequence.Insert(0, UITweens.AnchorPosition(_bottomContent!, _bottomContentShownPosition, Duration).SetEase(_movementInEase));
-        if (_background is not null)
-        {
-            sequence.Insert(0, UITweens.Alpha(_background, _shownBackgroundAlpha, _fadeDuration).SetEase(Ease.Linear));
-        }
+        TopSlide.Set(shown);
+        CenterSlide.Set(shown);
+        BottomSlide.Set(shown);
+        BackgroundFade.Set(shown);
     }
 
-    public override void Hide()
+    protected override void FillSequence(Sequence sequence, bool shown)
     {
-        if (BeginHideSequence() is not { } sequence)
+        var ease = shown ? _movementInEase : _movementOutEase;
+        sequence.Insert(0, TopSlide.TweenTo(shown, Duration).SetEase(ease));
+        sequence.Insert(0, CenterSlide.TweenTo(shown, Duration).SetEase(ease));
+        sequence.Insert(0, BottomSlide.TweenTo(shown, Duration).SetEase(ease));
+        if (BackgroundFade.IsSet)
         {
-            return;
+            sequence.Insert(0, BackgroundFade.TweenTo(shown, _fadeDuration).SetEase(Ease.Linear));
         }
-
-        sequence.Insert(0, UITweens.AnchorPosition(_topContent!, _topContentHidenPosition, Duration).SetEase(_movementOutEase));
-        sequence.Insert(0, UITweens.AnchorPosition(_centerContent!, _centerContentHidenPosition, Duration).SetEase(_movementOutEase));
-        sequence.Insert(0, UITweens.AnchorPosition(_bottomContent!, _bottomContentHidenPosition, Duration).SetEase(_movementOutEase));
-        if (_background is not null)
-        {
-            sequence.Insert(0, UITweens.Alpha(_background, _hidenBackgroundAlpha, _fadeDuration).SetEase(Ease.Linear));
-        }
-    }
-
-    private void HiddenLook()
-    {
-        _topContent?.AnchoredPosition = _topContentHidenPosition;
-        _centerContent?.AnchoredPosition = _centerContentHidenPosition;
-        _bottomContent?.AnchoredPosition = _bottomContentHidenPosition;
-        _background?.Alpha = _hidenBackgroundAlpha;
-    }
-
-    private void ShownLook()
-    {
-        _topContent?.AnchoredPosition = _topContentShownPosition;
-        _centerContent?.AnchoredPosition = _centerContentShownPosition;
-        _bottomContent?.AnchoredPosition = _bottomContentShownPosition;
-        _background?.Alpha = _shownBackgroundAlpha;
     }
 }

@@ -28,6 +28,8 @@ public class UIPanelSimpleFading : UIViewTransition
     /// <summary>The faded group, found on the view's object by <see cref="Initialize"/>.</summary>
     public CanvasGroup? ContentCanvasGroup => _contentCanvasGroup;
 
+    private FadePart Faded => new(_contentCanvasGroup, _shownFadeAlpha, _hiddenFadeAlpha);
+
     public override void Initialize(UIBaseView view, Action? endShowingCallback, Action? endHidingCallback)
     {
         base.Initialize(view, endShowingCallback, endHidingCallback);
@@ -38,31 +40,12 @@ public class UIPanelSimpleFading : UIViewTransition
         }
     }
 
-    public override void InitialShowState() => _contentCanvasGroup?.Alpha = _hiddenFadeAlpha;
+    public override void Show() => Animate(shown: true);
 
-    public override void EndShowState() => _contentCanvasGroup?.Alpha = _shownFadeAlpha;
+    public override void Hide() => Animate(shown: false);
 
-    public override void InitialHideState() => _contentCanvasGroup?.Alpha = _shownFadeAlpha;
+    protected override void SetLook(bool shown) => Faded.Set(shown);
 
-    public override void EndHideState() => _contentCanvasGroup?.Alpha = _hiddenFadeAlpha;
-
-    public override void Show()
-    {
-        if (BeginShowSequence() is not { } sequence)
-        {
-            return;
-        }
-
-        sequence.Insert(0, UITweens.Alpha(_contentCanvasGroup!, _shownFadeAlpha, Duration).SetEase(_showPanelEase));
-    }
-
-    public override void Hide()
-    {
-        if (BeginHideSequence() is not { } sequence)
-        {
-            return;
-        }
-
-        sequence.Insert(0, UITweens.Alpha(_contentCanvasGroup!, _hiddenFadeAlpha, Duration).SetEase(_hidePanelEase));
-    }
+    protected override void FillSequence(Sequence sequence, bool shown) =>
+        sequence.Insert(0, Faded.TweenTo(shown, Duration).SetEase(shown ? _showPanelEase : _hidePanelEase));
 }

@@ -25,6 +25,8 @@ public class UIPanelSimpleMoving : UIViewTransition
 
     public Ease HidePanelEase { get => _hidePanelEase; set => _hidePanelEase = value; }
 
+    private SlidePart Content => new(_content, _shownAnchoredPosition, _hidenAnchoredPosition);
+
     public override void Initialize(UIBaseView view, Action? endShowingCallback, Action? endHidingCallback)
     {
         base.Initialize(view, endShowingCallback, endHidingCallback);
@@ -39,31 +41,12 @@ public class UIPanelSimpleMoving : UIViewTransition
         }
     }
 
-    public override void InitialShowState() => _content?.AnchoredPosition = _hidenAnchoredPosition;
+    public override void Show() => Animate(shown: true);
 
-    public override void EndShowState() => _content?.AnchoredPosition = _shownAnchoredPosition;
+    public override void Hide() => Animate(shown: false);
 
-    public override void InitialHideState() => _content?.AnchoredPosition = _shownAnchoredPosition;
+    protected override void SetLook(bool shown) => Content.Set(shown);
 
-    public override void EndHideState() => _content?.AnchoredPosition = _hidenAnchoredPosition;
-
-    public override void Show()
-    {
-        if (BeginShowSequence() is not { } sequence)
-        {
-            return;
-        }
-
-        sequence.Insert(0, UITweens.AnchorPosition(_content!, _shownAnchoredPosition, Duration).SetEase(_showPanelEase));
-    }
-
-    public override void Hide()
-    {
-        if (BeginHideSequence() is not { } sequence)
-        {
-            return;
-        }
-
-        sequence.Insert(0, UITweens.AnchorPosition(_content!, _hidenAnchoredPosition, Duration).SetEase(_hidePanelEase));
-    }
+    protected override void FillSequence(Sequence sequence, bool shown) =>
+        sequence.Insert(0, Content.TweenTo(shown, Duration).SetEase(shown ? _showPanelEase : _hidePanelEase));
 }

@@ -33,6 +33,10 @@ public class UIPanelSimpleScaling : UIViewTransition
 
     private RectTransform? Content => _panelView?.Content;
 
+    private ScalePart Scaled => new(Content, _shownScale, _hiddenScale);
+
+    private FadePart Faded => new(_cgContent, 1f, 0f);
+
     public override void Initialize(UIBaseView view, Action? endShowingCallback, Action? endHidingCallback)
     {
         base.Initialize(view, endShowingCallback, endHidingCallback);
@@ -48,33 +52,16 @@ public class UIPanelSimpleScaling : UIViewTransition
         }
     }
 
-    public override void InitialShowState() => Content?.LocalScale = _hiddenScale;
+    public override void Show() => Animate(shown: true);
 
-    public override void EndShowState() => Content?.LocalScale = _shownScale;
+    public override void Hide() => Animate(shown: false);
 
-    public override void InitialHideState() => Content?.LocalScale = _shownScale;
+    // The group's alpha is left out of the look on purpose: a show fades from whatever alpha the group has.
+    protected override void SetLook(bool shown) => Scaled.Set(shown);
 
-    public override void EndHideState() => Content?.LocalScale = _hiddenScale;
-
-    public override void Show()
+    protected override void FillSequence(Sequence sequence, bool shown)
     {
-        if (BeginShowSequence() is not { } sequence)
-        {
-            return;
-        }
-
-        sequence.Insert(0, UITweens.Scale(Content!, _shownScale, Duration).SetEase(_showEase));
-        sequence.Insert(0, UITweens.Alpha(_cgContent!, 1f, Duration).SetEase(Ease.Linear));
-    }
-
-    public override void Hide()
-    {
-        if (BeginHideSequence() is not { } sequence)
-        {
-            return;
-        }
-
-        sequence.Insert(0, UITweens.Scale(Content!, _hiddenScale, Duration).SetEase(_hideEase));
-        sequence.Insert(0, UITweens.Alpha(_cgContent!, 0f, Duration).SetEase(Ease.Linear));
+        sequence.Insert(0, Scaled.TweenTo(shown, Duration).SetEase(shown ? _showEase : _hideEase));
+        sequence.Insert(0, Faded.TweenTo(shown, Duration).SetEase(Ease.Linear));
     }
 }

@@ -26,9 +26,7 @@ public class UIPopupSimpleMoving : UIViewTransition
     [SerializeField] private float _initialBackgroundAlpha;
     [SerializeField] private Ease _showPopupEase = Ease.OutBack;
     [SerializeField] private Ease _hidePopupEase = Ease.OutBack;
-    private UIPopupView? _popupView;
-    private CanvasGroup? _cgBackground;
-    private CanvasGroup? _cgContent;
+    private readonly PopupGroups _groups = new();
 
     public Vector2 ShownAnchoredPosition { get => _shownAnchoredPosition; set => _shownAnchoredPosition = value; }
 
@@ -42,71 +40,34 @@ public class UIPopupSimpleMoving : UIViewTransition
 
     public Ease HidePopupEase { get => _hidePopupEase; set => _hidePopupEase = value; }
 
-    public CanvasGroup? CgBackground => _cgBackground;
+    public CanvasGroup? CgBackground => _groups.Background;
 
-    public CanvasGroup? CgContent => _cgContent;
+    public CanvasGroup? CgContent => _groups.Content;
+
+    private SlidePart ContentSlide => new(_groups.View?.Content, _shownAnchoredPosition, _hidenAnchoredPosition);
 
     public override void Initialize(UIBaseView view, Action? endShowingCallback, Action? endHidingCallback)
     {
         base.Initialize(view, endShowingCallback, endHidingCallback);
-        _popupView = view as UIPopupView;
-        if (_popupView is null)
+        if (_groups.Bind(view) is { } problem)
         {
-            ReportSetupError($"it needs a {nameof(UIPopupView)}, not a {view.GetType().Name}");
-            return;
-        }
-
-        _cgBackground = PopupGroups.Require(_popupView.Background);
-        _cgContent = PopupGroups.Require(_popupView.Content);
-        if (_cgBackground is null || _cgContent is null)
-        {
-            ReportSetupError("the popup needs a background (first child) and content (second child)");
+            ReportSetupError(problem);
         }
     }
 
-    public override void InitialShowState() => HiddenLook();
+    public override void Show() => Animate(shown: true);
 
-    public override void EndShowState() => ShownLook();
+    public override void Hide() => Animate(shown: false);
 
-    public override void InitialHideState() => ShownLook();
-
-    public override void EndHideState() => HiddenLook();
-
-    public override void Show()
+    protected override void SetLook(bool shown)
     {
-        if (BeginShowSequence() is not { } sequence)
-        {
-            return;
-        }
-
-        sequence.Insert(0, UITweens.AnchorPosition(_popupView!.Content!, _shownAnchoredPosition, Duration).SetEase(_showPopupEase));
-        sequence.Insert(0, UITweens.Alpha(_cgContent!, 1f, ContentFadeDuration).SetEase(Ease.Linear));
-        sequence.Insert(0, UITweens.Alpha(_cgBackground!, _endBackgroundAlpha, Duration));
+        ContentSlide.Set(shown);
+        _groups.SetLook(shown, _endBackgroundAlpha, _initialBackgroundAlpha);
     }
 
-    public override void Hide()
+    protected override void FillSequence(Sequence sequence, bool shown)
     {
-        if (BeginHideSequence() is not { } sequence)
-        {
-            return;
-        }
-
-        sequence.Insert(0, UITweens.AnchorPosition(_popupView!.Content!, _hidenAnchoredPosition, Duration).SetEase(_hidePopupEase));
-        sequence.Insert(ContentFadeOutDelay, UITweens.Alpha(_cgContent!, 0f, ContentFadeDuration).SetEase(Ease.Linear));
-        sequence.Insert(0, UITweens.Alpha(_cgBackground!, _initialBackgroundAlpha, Duration));
-    }
-
-    private void HiddenLook()
-    {
-        _popupView?.Content?.AnchoredPosition = _hidenAnchoredPosition;
-        _cgContent?.Alpha = 0f;
-        _cgBackground?.Alpha = _initialBackgroundAlpha;
-    }
-
-    private void ShownLook()
-    {
-        _popupView?.Content?.AnchoredPosition = _shownAnchoredPosition;
-        _cgContent?.Alpha = 1f;
-        _cgBackground?.Alpha = _endBackgroundAlpha;
+        sequence.Insert(0, ContentSlide.TweenTo(shown, Duration).SetEase(shown ? _showPopupEase : _hidePopupEase));
+        _groups.InsertFades(sequence, shown, _endBackgroundAlpha, _initialBackgroundAlpha, Duration);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillmoor.Engine;
 using Quillmoor.Engine.Tweening;
 using Quillmoor.Engine.UI;
+using Quillmoor.Tools;
 
 namespace Quillmoor.FrameworkUI;
 
@@ -54,7 +55,7 @@ public class UIStripeTween : Component
     {
         var rect = _image.RectTransform;
         rect.AnchoredPosition = UITweens.XY(_fromPosition);
-        SetAlpha(_image, 0f);
+        _image.SetAlpha(0f);
         var image = _image;
         _tweenSequence = Tween.Sequence(Engine).SetTarget(this);
         _tweenSequence.Insert(0f, FadeTo(image, _fadeIn, _fadeDuration));
@@ -68,17 +69,9 @@ public class UIStripeTween : Component
         _tweenSequence?.Kill();
         _tweenSequence = null;
         _image.RectTransform.AnchoredPosition = UITweens.XY(_fromPosition);
-        SetAlpha(_image, 0f);
+        _image.SetAlpha(0f);
     }
 
     private static Tween FadeTo(Image image, float alpha, float duration) =>
-        Tween.To(() => image.Color.a, a => SetAlpha(image, a), alpha, duration).SetTarget(image);
-
-    /// <summary>Replaces the image colour's alpha, keeping red, green and blue.</summary>
-    private static void SetAlpha(Image image, float alpha)
-    {
-        var color = image.Color;
-        color.a = alpha;
-        image.Color = color;
-    }
+        Tween.To(() => image.Color.a, a => image.SetAlpha(a), alpha, duration).SetTarget(image);
 }

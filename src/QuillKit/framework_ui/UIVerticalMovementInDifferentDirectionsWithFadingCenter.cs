@@ -65,6 +65,14 @@ public class UIVerticalMovementInDifferentDirectionsWithFadingCenter : UIViewTra
 
     public Ease MovementOutEase { get => _movementOutEase; set => _movementOutEase = value; }
 
+    private SlidePart TopSlide => new(_topContent, _topContentShownPosition, _topContentHidenPosition);
+
+    private SlidePart BottomSlide => new(_bottomContent, _bottomContentShownPosition, _bottomContentHidenPosition);
+
+    private FadePart CenterFade => new(_centerContent, _shownCenterAlpha, _hidenCenterAlpha);
+
+    private FadePart BackgroundFade => new(_background, _shownBackgroundAlpha, _hidenBackgroundAlpha);
+
     public override void Initialize(UIBaseView view, Action? endShowingCallback, Action? endHidingCallback)
     {
         base.Initialize(view, endShowingCallback, endHidingCallback);
@@ -75,59 +83,27 @@ public class UIVerticalMovementInDifferentDirectionsWithFadingCenter : UIViewTra
         }
     }
 
-    public override void InitialShowState() => HiddenLook();
+    public override void Show() => Animate(shown: true);
 
-    public override void EndShowState() => ShownLook();
+    public override void Hide() => Animate(shown: false);
 
-    public override void InitialHideState() => ShownLook();
-
-    public override void EndHideState() => HiddenLook();
-
-    public override void Show()
+    protected override void SetLook(bool shown)
     {
-        if (BeginShowSequence() is not { } sequence)
-        {
-            return;
-        }
-
-        sequence.Insert(0, UITweens.AnchorPosition(_topContent!, _topContentShownPosition, Duration).SetEase(_movementInEase));
-        sequence.Insert(0, UITweens.AnchorPosition(_bottomContent!, _bottomContentShownPosition, Duration).SetEase(_movementInEase));
-        sequence.Insert(0, UITweens.Alpha(_centerContent!, _shownCenterAlpha, _fadeDuration).SetEase(_movementInEase));
-        if (_background is not null)
-        {
-            sequence.Insert(0, UITweens.Alpha(_background, _shownBackgroundAlpha, _fadeDuration).SetEase(Ease.Linear));
-        }
+        TopSlide.Set(shown);
+        BottomSlide.Set(shown);
+        CenterFade.Set(shown);
+        BackgroundFade.Set(shown);
     }
 
-    public override void Hide()
+    protected override void FillSequence(Sequence sequence, bool shown)
     {
-        if (BeginHideSequence() is not { } sequence)
+        var ease = shown ? _movementInEase : _movementOutEase;
+        sequence.Insert(0, TopSlide.TweenTo(shown, Duration).SetEase(ease));
+        sequence.Insert(0, BottomSlide.TweenTo(shown, Duration).SetEase(ease));
+        sequence.Insert(0, CenterFade.TweenTo(shown, _fadeDuration).SetEase(ease));
+        if (BackgroundFade.IsSet)
         {
-            return;
+            sequence.Insert(0, BackgroundFade.TweenTo(shown, _fadeDuration).SetEase(Ease.Linear));
         }
-
-        sequence.Insert(0, UITweens.AnchorPosition(_topContent!, _topContentHidenPosition, Duration).SetEase(_movementOutEase));
-        sequence.Insert(0, UITweens.AnchorPosition(_bottomContent!, _bottomContentHidenPosition, Duration).SetEase(_movementOutEase));
-        sequence.Insert(0, UITweens.Alpha(_centerContent!, _hidenCenterAlpha, _fadeDuration).SetEase(_movementOutEase));
-        if (_background is not null)
-        {
-            sequence.Insert(0, UITweens.Alpha(_background, _hidenBackgroundAlpha, _fadeDuration).SetEase(Ease.Linear));
-        }
-    }
-
-    private void HiddenLook()
-    {
-        _topContent?.AnchoredPosition = _topContentHidenPosition;
-        _bottomContent?.AnchoredPosition = _bottomContentHidenPosition;
-        _centerContent?.Alpha = _hidenCenterAlpha;
-        _background?.Alpha = _hidenBackgroundAlpha;
-    }
-
-    private void ShownLook()
-    {
-        _topContent?.AnchoredPosition = _topContentShownPosition;
-        _bottomContent?.AnchoredPosition = _bottomContentShownPosition;
-        _centerContent?.Alpha = _shownCenterAlpha;
-        _background?.Alpha = _shownBackgroundAlpha;
     }
 }

@@ -74,6 +74,16 @@ public class UIVerticalMovementInDifferentDirectionsWithFadingCenterWithScale : 
 
     public Ease ScaleCenterOutEase { get => _scaleCenterOutEase; set => _scaleCenterOutEase = value; }
 
+    private SlidePart TopSlide => new(_topContent, _topContentShownPosition, _topContentHidenPosition);
+
+    private SlidePart BottomSlide => new(_bottomContent, _bottomContentShownPosition, _bottomContentHidenPosition);
+
+    private FadePart CenterFade => new(_centerContent, _shownCenterAlpha, _hidenCenterAlpha);
+
+    private ScalePart CenterScale => new(_centerContent, _shownCenterScale, _hidenCenterScale);
+
+    private FadePart BackgroundFade => new(_background, _shownBackgroundAlpha, _hidenBackgroundAlpha);
+
     public override void Initialize(UIBaseView view, Action? endShowingCallback, Action? endHidingCallback)
     {
         base.Initialize(view, endShowingCallback, endHidingCallback);
@@ -83,63 +93,29 @@ public class UIVerticalMovementInDifferentDirectionsWithFadingCenterWithScale : 
         }
     }
 
-    public override void InitialShowState() => HiddenLook();
+    public override void Show() => Animate(shown: true);
 
-    public override void EndShowState() => ShownLook();
+    public override void Hide() => Animate(shown: false);
 
-    public override void InitialHideState() => ShownLook();
-
-    public override void EndHideState() => HiddenLook();
-
-    public override void Show()
+    protected override void SetLook(bool shown)
     {
-        if (BeginShowSequence() is not { } sequence)
-        {
-            return;
-        }
-
-        sequence.Insert(0, UITweens.AnchorPosition(_topContent!, _topContentShownPosition, Duration).SetEase(_movementInEase));
-        sequence.Insert(0, UITweens.AnchorPosition(_bottomContent!, _bottomContentShownPosition, Duration).SetEase(_movementInEase));
-        sequence.Insert(0, UITweens.Alpha(_centerContent!, _shownCenterAlpha, _fadeDuration).SetEase(_movementInEase));
-        sequence.Insert(0, UITweens.Scale(_centerContent!, _shownCenterScale, Duration).SetEase(_scaleCenterInEase));
-        if (_background is not null)
-        {
-            sequence.Insert(0, UITweens.Alpha(_background, _shownBackgroundAlpha, _fadeDuration).SetEase(Ease.Linear));
-        }
+        TopSlide.Set(shown);
+        BottomSlide.Set(shown);
+        CenterFade.Set(shown);
+        CenterScale.Set(shown);
+        BackgroundFade.Set(shown);
     }
 
-    public override void Hide()
+    protected override void FillSequence(Sequence sequence, bool shown)
     {
-        if (BeginHideSequence() is not { } sequence)
+        var ease = shown ? _movementInEase : _movementOutEase;
+        sequence.Insert(0, TopSlide.TweenTo(shown, Duration).SetEase(ease));
+        sequence.Insert(0, BottomSlide.TweenTo(shown, Duration).SetEase(ease));
+        sequence.Insert(0, CenterFade.TweenTo(shown, _fadeDuration).SetEase(ease));
+        sequence.Insert(0, CenterScale.TweenTo(shown, Duration).SetEase(shown ? _scaleCenterInEase : _scaleCenterOutEase));
+        if (BackgroundFade.IsSet)
         {
-            return;
+            sequence.Insert(0, BackgroundFade.TweenTo(shown, _fadeDuration).SetEase(Ease.Linear));
         }
-
-        sequence.Insert(0, UITweens.AnchorPosition(_topContent!, _topContentHidenPosition, Duration).SetEase(_movementOutEase));
-        sequence.Insert(0, UITweens.AnchorPosition(_bottomContent!, _bottomContentHidenPosition, Duration).SetEase(_movementOutEase));
-        sequence.Insert(0, UITweens.Alpha(_centerContent!, _hidenCenterAlpha, _fadeDuration).SetEase(_movementOutEase));
-        sequence.Insert(0, UITweens.Scale(_centerContent!, _hidenCenterScale, Duration).SetEase(_scaleCenterOutEase));
-        if (_background is not null)
-        {
-            sequence.Insert(0, UITweens.Alpha(_background, _hidenBackgroundAlpha, _fadeDuration).SetEase(Ease.Linear));
-        }
-    }
-
-    private void HiddenLook()
-    {
-        _topContent?.AnchoredPosition = _topContentHidenPosition;
-        _bottomContent?.AnchoredPosition = _bottomContentHidenPosition;
-        _centerContent?.Alpha = _hidenCenterAlpha;
-        _centerContent?.Transform.LocalScale = _hidenCenterScale;
-        _background?.Alpha = _hidenBackgroundAlpha;
-    }
-
-    private void ShownLook()
-    {
-        _topContent?.AnchoredPosition = _topContentShownPosition;
-        _bottomContent?.AnchoredPosition = _bottomContentShownPosition;
-        _centerContent?.Alpha = _shownCenterAlpha;
-        _centerContent?.Transform.LocalScale = _shownCenterScale;
-        _background?.Alpha = _shownBackgroundAlpha;
     }
 }

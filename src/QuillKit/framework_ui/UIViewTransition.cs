@@ -58,24 +58,16 @@ public class UIViewTransition : Component
     }
 
     /// <summary>Puts the animated parts at once into the hidden look, where a show starts.</summary>
-    public virtual void InitialShowState()
-    {
-    }
+    public virtual void InitialShowState() => SetLook(shown: false);
 
     /// <summary>Puts the animated parts at once into the shown look, where a show ends.</summary>
-    public virtual void EndShowState()
-    {
-    }
+    public virtual void EndShowState() => SetLook(shown: true);
 
     /// <summary>Puts the animated parts at once into the shown look, where a hide starts.</summary>
-    public virtual void InitialHideState()
-    {
-    }
+    public virtual void InitialHideState() => SetLook(shown: true);
 
     /// <summary>Puts the animated parts at once into the hidden look, where a hide ends.</summary>
-    public virtual void EndHideState()
-    {
-    }
+    public virtual void EndHideState() => SetLook(shown: false);
 
     /// <summary>Animates the view in, then calls the end-showing callback; the base class calls it at once.</summary>
     public virtual void Show() => _endShowingCallback?.Invoke();
@@ -143,6 +135,32 @@ public class UIViewTransition : Component
 
         _animHidingInstance = NewSequence(_endHidingCallback);
         return _animHidingInstance;
+    }
+
+    /// <summary>
+    /// Puts the animated parts at once into the shown look (<paramref name="shown"/> true) or the hidden one; the
+    /// four state operations come here. The base class has no parts.
+    /// </summary>
+    protected virtual void SetLook(bool shown)
+    {
+    }
+
+    /// <summary>
+    /// Plays an animating member's show (<paramref name="shown"/> true) or hide: starts it as
+    /// <see cref="BeginShowSequence"/> or <see cref="BeginHideSequence"/> does and, when a new sequence starts,
+    /// lets <see cref="FillSequence"/> add the tweens towards that look.
+    /// </summary>
+    protected void Animate(bool shown)
+    {
+        if ((shown ? BeginShowSequence() : BeginHideSequence()) is { } sequence)
+        {
+            FillSequence(sequence, shown);
+        }
+    }
+
+    /// <summary>Adds the tweens of a show (<paramref name="shown"/> true) or a hide to its new sequence; the base class adds none.</summary>
+    protected virtual void FillSequence(Sequence sequence, bool shown)
+    {
     }
 
     /// <summary>Logs a set-up error naming the view; the transition then changes state at once.</summary>
