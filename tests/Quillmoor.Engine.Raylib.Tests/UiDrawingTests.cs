@@ -148,6 +148,31 @@ public sealed class UiDrawingTests(WindowFixture window) : IDisposable
         Assert.InRange(ink.MaxX - ink.MinX + 1, width - 8, width + 1);
     });
 
+    [WindowFact]
+    public void Each_text_size_is_rasterised_once_and_sizes_left_unused_are_unloaded_beyond_a_few() => window.Run(() =>
+    {
+        var font = window.Host.Fonts.Get(UiFonts.BoldKey);
+        var canvas = Canvas(window.Engine, "Canvas");
+        var label = Element(canvas, "Label", new Vector2(100, 100), new Vector2(800, 300)).SceneObject.AddComponent<TextLabel>();
+        label.Text = "Resizing";
+        label.FontKey = UiFonts.BoldKey;
+
+        // A window being resized shows the same text at a new size every frame.
+        for (var size = 40; size < 64; size += 2)
+        {
+            label.FontSize = size;
+            window.Host.RunFrame();
+            Assert.InRange(font.AtlasCount, 1, 9);
+        }
+
+        // Once the size settles, the extra one goes and the size in use is not rasterised again.
+        window.Host.RunFrame();
+        Assert.Equal(8, font.AtlasCount);
+        window.Host.RunFrame();
+        Assert.Equal(8, font.AtlasCount);
+        Assert.True(window.Host.Ui.GlyphsDrawn >= 8, $"glyphs drawn {window.Host.Ui.GlyphsDrawn}");
+    });
+
     /// <summary>Where text was drawn inside a rectangle of a screenshot (rows from the bottom).</summary>
     private readonly record struct Ink(int MinX, int MinY, int MaxX, int MaxY, int Inked, int Dark)
     {

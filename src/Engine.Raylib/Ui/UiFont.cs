@@ -1,3 +1,4 @@
+using Quillmoor.Engine.Logging;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -26,12 +27,15 @@ internal sealed unsafe class UiFont : IDisposable
     private readonly int _ascender;
     private readonly int _ascenderToDescender;
     private readonly Dictionary<int, FontAtlas> _atlases = [];
+    private readonly HashSet<int> _failedSizes = [];
+    private readonly Logger? _logger;
     private FontAtlas? _builtIn;
 
-    private UiFont(string name, byte[]? fileData, int[] codepoints, float[] advanceEm, float lineHeightEm, float baselineEm,
+    private UiFont(string name, Logger? logger, byte[]? fileData, int[] codepoints, float[] advanceEm, float lineHeightEm, float baselineEm,
         float rasterPerEm, int ascender, int ascenderToDescender)
     {
         Name = name;
+        _logger = logger;
         _fileData = fileData;
         _codepoints = codepoints;
         _advanceEm = advanceEm;
@@ -71,8 +75,11 @@ internal sealed unsafe class UiFont : IDisposable
     /// <summary>Rasterised sizes currently loaded (for tests).</summary>
     public int AtlasCount => _atlases.Count;
 
-    /// <summary>A TrueType font: the characters of <see cref="UiCodepoints.All"/> it has; the others become '?'.</summary>
-    public static UiFont FromTrueType(string name, byte[] fileData, TrueTypeFace face)
+    /// <summary>
+    /// A TrueType font: the characters of <see cref="UiCodepoints.All"/> it has; the others become '?'. Sizes raylib
+    /// cannot rasterise are reported to <paramref name="logger"/> once and not drawn.
+    /// </summary>
+    public static UiFont FromTrueType(string name, byte[] fileData, TrueTypeFace face, Logger? logger = null)
     {
         var codepoints = new List<int>();
         var advances = new List<float>();
@@ -87,7 +94,7 @@ internal sealed unsafe class UiFont : IDisposable
 
         var em = (float)face.UnitsPerEm;
         var height = face.Ascender - face.Descender;
-        return new UiFont(name, fileData, [.. codepoints], [.. advances],
+        return new UiFont(name, logger, fileData, [.. codepoints], [.. advances],
             (height + face.LineGap) / em, (face.LineGap * 0.5f + face.Ascender) / em, height / em, face.Ascender, height);
     }
 
@@ -106,7 +113,7 @@ internal sealed unsafe class UiFont : IDisposable
             advances[i] = (advance + size / 10f) / size;
         }
 
-        var result = new UiFont("built-in", null, codepoints, advances, 1.2f, 0.1f, 1f, 0, 0);
+        var result = new UiFont("built-in", null, null, codepoints, advances, 1.2f, 0.1f, 1f, 0, 0);
         result._builtIn = FontAtlas.Create(font, size, 0, owned: false);
         return result;
     }
@@ -148,8 +155,11 @@ internal sealed unsafe class UiFont : IDisposable
     public int RasterSize(float emPixels) =>
         Math.Clamp((int)MathF.Round(emPixels * _rasterPerEm), MinRasterSize, MaxRasterSize);
 
-    /// <summary>The atlas to draw text of <paramref name="emPixels"/> with, rasterised now if it is not loaded (window thread).</summary>
-    public FontAtlas GetAtlas(float emPixels, long frame)
+    /// <summary>
+    /// The atlas to draw text of <paramref name="emPixels"/> with, rasterised now if it is not loaded (window thread);
+    /// null when raylib could not rasterise that size.
+    /// </summary>
+    public FontAtlas? GetAtlas(float emPixels, long frame)
     {
         if (_builtIn is not null)
         {
@@ -160,7 +170,11 @@ internal sealed unsafe class UiFont : IDisposable
         var size = RasterSize(emPixels);
         if (!_atlases.TryGetValue(size, out var atlas))
         {
-            atlas = Rasterise(size);
+            if (_failedSizes.Contains(size) || (atlas = Rasterise(size)) is null)
+            {
+                return null;
+            }
+
             _atlases[size] = atlas;
         }
 
@@ -207,7 +221,7 @@ internal sealed unsafe class UiFont : IDisposable
         _atlases.Clear();
     }
 
-    private FontAtlas Rasterise(int size)
+    private FontAtlas? Rasterise(int size)
     {
         Font font;
         fixed (byte* data = _fileData)
@@ -219,7 +233,14 @@ internal sealed unsafe class UiFont : IDisposable
 
         if (!Rl.IsFontValid(font) || font.GlyphCount != _codepoints.Length)
         {
-            throw new InvalidOperationException($"Raylib could not rasterise {Name} at {size} px.");
+            if (Rl.IsFontValid(font))
+            {
+                Rl.UnloadFont(font);
+            }
+
+            _failedSizes.Add(size);
+            _logger?.Warning($"Raylib could not rasterise the UI font {Name} at {size} px; text of that size is not drawn.");
+            return null;
         }
 
         Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);

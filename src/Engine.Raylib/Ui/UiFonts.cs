@@ -103,7 +103,7 @@ public sealed class UiFonts : IDisposable
         try
         {
             var data = File.ReadAllBytes(path);
-            var font = UiFont.FromTrueType(path, data, TrueTypeFace.Parse(data));
+            var font = UiFont.FromTrueType(path, data, TrueTypeFace.Parse(data), _logger);
             _owned.Add(font);
             return font;
         }

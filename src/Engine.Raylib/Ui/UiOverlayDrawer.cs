@@ -193,7 +193,11 @@ public sealed class UiOverlayDrawer : IOverlayDrawer
         }
 
         var font = _fonts.Get(label.FontKey);
-        var atlas = font.GetAtlas(em, _frame);
+        if (font.GetAtlas(em, _frame) is not { } atlas)
+        {
+            return;
+        }
+
         var glyphs = atlas.Glyphs;
         var ratio = em / atlas.EmPixels;
         var rotation = label.ScreenRotationDegrees;
