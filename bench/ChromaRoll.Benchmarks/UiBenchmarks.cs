@@ -7,10 +7,7 @@ using Quillmoor.Engine.UI.EventSystems;
 
 namespace ChromaRoll.Benchmarks;
 
-/// <summary>
-/// A canvas of 60 elements (a scroll view of ten rows: panel, filled icon, label, toggle with its check mark,
-/// button) on a 540 × 960 screen scaled from a 1080 × 1920 reference.
-/// </summary>
+/// <summary>The engine side of the UI on the <see cref="SixtyElementCanvas"/>, headless.</summary>
 [MemoryDiagnoser]
 public class UiBenchmarks
 {
@@ -25,53 +22,7 @@ public class UiBenchmarks
     public void Setup()
     {
         _engine = new GameEngine();
-        var canvasObject = new SceneObject(_engine, "canvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
-        var scaler = canvasObject.AddComponent<CanvasScaler>();
-        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1080, 1920);
-        scaler.MatchWidthOrHeight = 0.5f;
-
-        var view = Element("view", canvasObject, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        view.SceneObject.AddComponent<RectMask2D>();
-        _content = Element("content", view.SceneObject, new Vector2(0, 1), Vector2.One, Vector2.Zero, new Vector2(0, 2400));
-        _content.Pivot = new Vector2(0.5f, 1);
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
-        scroll.Content = _content;
-        scroll.Horizontal = false;
-
-        for (var i = 0; i < 10; i++)
-        {
-            var row = Element($"row{i}", _content.SceneObject, new Vector2(0, 1), Vector2.One, new Vector2(0, -240 * i - 120), new Vector2(-40, 220));
-            row.SceneObject.AddComponent<Image>().Color = new Color(0.2f, 0.2f, 0.3f);
-            if (i % 2 == 0)
-            {
-                row.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.9f;
-            }
-
-            var icon = Element("icon", row.SceneObject, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(160, 160))
-                .SceneObject.AddComponent<Image>();
-            icon.Type = ImageType.Filled;
-            icon.FillAmount = 0.6f;
-
-            var label = Element("label", row.SceneObject, new Vector2(0.2f, 0), new Vector2(0.7f, 1), Vector2.Zero, new Vector2(-20, -20))
-                .SceneObject.AddComponent<TextLabel>();
-            label.Text = $"Level {i + 1} — paint the whole picture";
-            label.FontSize = 48;
-            label.Alignment = TextAnchor.MiddleLeft;
-
-            var switchBox = Element("switch", row.SceneObject, new Vector2(0.8f, 0.5f), new Vector2(0.8f, 0.5f), Vector2.Zero, new Vector2(120, 60));
-            switchBox.SceneObject.AddComponent<Image>();
-            var check = Element("check", switchBox.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40))
-                .SceneObject.AddComponent<Image>();
-            var toggle = switchBox.SceneObject.AddComponent<Toggle>();
-            toggle.Graphic = check;
-            toggle.IsOn = true;
-
-            var button = Element("button", row.SceneObject, new Vector2(0.93f, 0.5f), new Vector2(0.93f, 0.5f), Vector2.Zero, new Vector2(100, 100));
-            button.SceneObject.AddComponent<Image>();
-            button.SceneObject.AddComponent<Button>();
-        }
+        _content = SixtyElementCanvas.Build(_engine);
 
         _events = EventSystem.For(_engine);
         _engine.Input.Enqueue(new PointerEvent(PointerPhase.Down, new Vector2(270, 300)));
@@ -142,17 +93,5 @@ public class UiBenchmarks
         var y = 300 + ((_frame++ & 1) == 0 ? 40 : -40);
         _engine.Input.Enqueue(new PointerEvent(PointerPhase.Move, new Vector2(270, y)));
         _engine.RunFrame(1.0 / 60.0);
-    }
-
-    private static RectTransform Element(string name, SceneObject parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
-    {
-        var obj = new SceneObject(parent.Engine, name);
-        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        var rt = obj.AddComponent<RectTransform>();
-        rt.AnchorMin = anchorMin;
-        rt.AnchorMax = anchorMax;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return rt;
     }
 }

@@ -23,7 +23,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _shader = new();
     private readonly Texture2D _particleDot = CreateParticleDot();
     private RlMaterial _material;
-    private static readonly IComparer<BlendedItem> _blendOrder = new BlendedOrder();
+    // A cached delegate: sorting a span with an IComparer makes a new delegate on every call.
+    private static readonly Comparison<BlendedItem> _blendOrder = CompareBlended;
 
     private BlendedItem[] _blended = new BlendedItem[256];
 
@@ -419,23 +420,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly record struct BlendedItem(BlendedKind Kind, int Index, int Order, float Depth);
 
     /// <summary>Lower sorting orders first; within an order, far before near.</summary>
-    private sealed class BlendedOrder : IComparer<BlendedItem>
+    private static int CompareBlended(BlendedItem x, BlendedItem y)
     {
-        public int Compare(BlendedItem x, BlendedItem y)
+        if (x.Order != y.Order)
         {
-            if (x.Order != y.Order)
-            {
-                return x.Order.CompareTo(y.Order);
-            }
-
-            var byDepth = y.Depth.CompareTo(x.Depth);
-            if (byDepth != 0)
-            {
-                return byDepth;
-            }
-
-            // A fixed tie-break keeps equal items from swapping places between frames.
-            return x.Kind != y.Kind ? x.Kind.CompareTo(y.Kind) : x.Index.CompareTo(y.Index);
+            return x.Order.CompareTo(y.Order);
         }
+
+        var byDepth = y.Depth.CompareTo(x.Depth);
+        if (byDepth != 0)
+        {
+            return byDepth;
+        }
+
+        // A fixed tie-break keeps equal items from swapping places between frames.
+        return x.Kind != y.Kind ? x.Kind.CompareTo(y.Kind) : x.Index.CompareTo(y.Index);
     }
 }

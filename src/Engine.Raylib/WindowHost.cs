@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
+using Quillmoor.Engine.Raylib.Ui;
 using Quillmoor.Engine.Rendering;
+using Quillmoor.Engine.UI;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -13,6 +15,8 @@ namespace Quillmoor.Engine.Raylib;
 /// letterboxed to the game's aspect and the engine's screen size follows it), focus changes (reported to the
 /// engine), closing (focus loss, then a quit request), F11 (borderless fullscreen on and off), F12 (a PNG in the
 /// engine's data folder) and the mouse as the single touch. Esc does nothing by itself.
+/// <para>The UI canvases are drawn over the scene by <see cref="Ui"/>, before the extra <see cref="Overlays"/>;
+/// while the host lives, labels are laid out with the real font metrics of <see cref="Fonts"/>.</para>
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -20,6 +24,8 @@ public sealed class WindowHost : IDisposable
 
     private readonly WindowOptions _options;
     private readonly SceneRenderer _renderer;
+    private readonly UISystem _uiSystem;
+    private readonly ITextMeasurer _previousMeasurer;
     private readonly DrawPhase _drawPhase;
     private readonly PointerTranslator _pointer = new();
     private readonly List<Task> _saves = [];
@@ -77,6 +83,8 @@ public sealed class WindowHost : IDisposable
             Rl.SetExitKey(KeyboardKey.Null);
             Rl.SetWindowMinSize(90, 160);
             _renderer = new SceneRenderer(engine.Logger);
+            Fonts = new UiFonts(engine.Logger, FontFolders(engine));
+            Ui = new UiOverlayDrawer(Fonts, _renderer.Textures);
         }
         catch
         {
@@ -89,6 +97,9 @@ public sealed class WindowHost : IDisposable
             throw;
         }
 
+        _uiSystem = UISystem.For(engine);
+        _previousMeasurer = _uiSystem.TextMeasurer;
+        _uiSystem.TextMeasurer = Fonts.Measurer;
         _drawPhase = new DrawPhase(this);
         engine.AddSystem(FramePhase.Draw, _drawPhase);
         _capturesBefore = StrayCaptures();
@@ -98,8 +109,14 @@ public sealed class WindowHost : IDisposable
 
     public GameEngine Engine { get; }
 
-    /// <summary>Layers drawn over the 3D view each frame, first to last.</summary>
+    /// <summary>Layers drawn over the 3D view and the UI each frame, first to last.</summary>
     public List<IOverlayDrawer> Overlays { get; } = [];
+
+    /// <summary>Draws the UI canvases each frame, after the scene and before <see cref="Overlays"/>.</summary>
+    public UiOverlayDrawer Ui { get; }
+
+    /// <summary>The fonts labels are drawn and measured with; register more font keys here.</summary>
+    public UiFonts Fonts { get; }
 
     /// <summary>The game's rectangle in the window's framebuffer.</summary>
     public GameArea Area { get; private set; }
@@ -176,6 +193,12 @@ public sealed class WindowHost : IDisposable
         Engine.RemoveSystem(FramePhase.Draw, _drawPhase);
         WaitForSaves();
         RemoveStrayCaptures();
+        if (ReferenceEquals(_uiSystem.TextMeasurer, Fonts.Measurer))
+        {
+            _uiSystem.TextMeasurer = _previousMeasurer;
+        }
+
+        Fonts.Dispose();
         _renderer.Dispose();
         Rl.CloseWindow();
         _windowOpen = 0;
@@ -245,15 +268,19 @@ public sealed class WindowHost : IDisposable
 
     private void DrawOverlays(GameArea area)
     {
-        if (Overlays.Count == 0)
-        {
-            return;
-        }
-
         Rl.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
         Rlgl.PushMatrix();
         Rlgl.Translatef(area.X, area.Y, 0);
         var context = new OverlayContext(Engine, area);
+        try
+        {
+            Ui.DrawOverlay(context);
+        }
+        catch (Exception ex)
+        {
+            Engine.Logger.Exception(ex, "Drawing the UI");
+        }
+
         for (var i = 0; i < Overlays.Count; i++)
         {
             try
@@ -343,6 +370,14 @@ public sealed class WindowHost : IDisposable
         Area = GameArea.Fit(Rl.GetRenderWidth(), Rl.GetRenderHeight(), _options.Aspect);
         Engine.Screen.SetSize(Area.Width, Area.Height);
     }
+
+    /// <summary>The game's content fonts, then those shipped beside the program, then the system's DejaVu.</summary>
+    private static string[] FontFolders(GameEngine engine) =>
+    [
+        Path.Combine(Path.GetFullPath(engine.ContentDirectory), "fonts"),
+        Path.Combine(AppContext.BaseDirectory, "content", "fonts"),
+        UiFonts.SystemDejaVuFolder,
+    ];
 
     private static HashSet<string> StrayCaptures()
     {

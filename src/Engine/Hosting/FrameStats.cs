@@ -4,8 +4,9 @@ namespace Quillmoor.Engine.Hosting;
 
 /// <summary>
 /// Frame-time and allocation figures of a run. Frame times go into a ring preallocated at construction, so
-/// recording allocates nothing; allocation is counted on the engine's thread over the frames after the
-/// warm-up.
+/// recording allocates nothing; allocation is counted on the engine's thread from the start of the first frame
+/// after the warm-up to the end of the last recorded frame (so shutting down and writing the report after the
+/// last frame do not count).
 /// </summary>
 public sealed class FrameStats
 {
@@ -16,6 +17,7 @@ public sealed class FrameStats
     private long _startTimestamp;
     private long _allocatedAtWarmup = -1;
     private long _framesAtWarmup;
+    private long _allocatedAtLastEnd;
 
     public FrameStats(int capacity = 8192, int warmupFrames = 60)
     {
@@ -47,9 +49,13 @@ public sealed class FrameStats
         _next = (_next + 1) % _ring.Length;
         _count = Math.Min(_count + 1, _ring.Length);
         _frames++;
+        if (_allocatedAtWarmup >= 0)
+        {
+            _allocatedAtLastEnd = GC.GetAllocatedBytesForCurrentThread();
+        }
     }
 
-    /// <summary>Bytes allocated per frame after the warm-up, or null when the run was too short to tell.</summary>
+    /// <summary>Bytes allocated per frame after the warm-up (up to the end of the last frame), or null when the run was too short to tell.</summary>
     public double? AllocatedBytesPerFrame()
     {
         var frames = _frames - _framesAtWarmup;
@@ -58,7 +64,7 @@ public sealed class FrameStats
             return null;
         }
 
-        return (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmup) / (double)frames;
+        return (_allocatedAtLastEnd - _allocatedAtWarmup) / (double)frames;
     }
 
     /// <summary>Median, 95th and 99th percentile, maximum, and the count of frames over 16.7 ms.</summary>

@@ -1,0 +1,251 @@
+using Quillmoor.Engine.Logging;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Quillmoor.Engine.Raylib.Ui;
+
+/// <summary>
+/// One UI font: its metrics (advances in ems per glyph slot, line height, baseline) for measuring and laying out,
+/// and its rasterised sizes for drawing. A TrueType font is rasterised lazily per pixel size (see
+/// <see cref="RasterSize"/>) so text is drawn at about the size it was rasterised at and stays crisp at any window
+/// size; raylib's built-in bitmap font is the fallback when no font file was found. Metrics need no window;
+/// atlases do (drawing thread only).
+/// </summary>
+internal sealed unsafe class UiFont : IDisposable
+{
+    /// <summary>Largest atlas size (raylib's ascender-to-descender pixel height); bigger text scales this one up.</summary>
+    public const int MaxRasterSize = 160;
+
+    private const int MinRasterSize = 6;
+
+    private readonly byte[]? _fileData;
+    private readonly int[] _codepoints;
+    private readonly short[] _slotOfChar;
+    private readonly float[] _advanceEm;
+    private readonly int _replacementSlot;
+    private readonly float _rasterPerEm;
+    private readonly int _ascender;
+    private readonly int _ascenderToDescender;
+    private readonly Dictionary<int, FontAtlas> _atlases = [];
+    private readonly HashSet<int> _failedSizes = [];
+    private readonly Logger? _logger;
+    private FontAtlas? _builtIn;
+
+    private UiFont(string name, Logger? logger, byte[]? fileData, int[] codepoints, float[] advanceEm, float lineHeightEm, float baselineEm,
+        float rasterPerEm, int ascender, int ascenderToDescender)
+    {
+        Name = name;
+        _logger = logger;
+        _fileData = fileData;
+        _codepoints = codepoints;
+        _advanceEm = advanceEm;
+        LineHeightEm = lineHeightEm;
+        BaselineEm = baselineEm;
+        _rasterPerEm = rasterPerEm;
+        _ascender = ascender;
+        _ascenderToDescender = ascenderToDescender;
+        var max = 0;
+        foreach (var c in codepoints)
+        {
+            max = Math.Max(max, c);
+        }
+
+        _slotOfChar = new short[max + 1];
+        _slotOfChar.AsSpan().Fill(-1);
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            _slotOfChar[codepoints[i]] = (short)i;
+        }
+
+        _replacementSlot = Math.Max(0, (int)_slotOfChar[UiCodepoints.Replacement]);
+    }
+
+    /// <summary>The file name, or "built-in" for raylib's font.</summary>
+    public string Name { get; }
+
+    /// <summary>True for raylib's built-in font (no TrueType file).</summary>
+    public bool IsBuiltIn => _fileData is null;
+
+    /// <summary>Distance between line tops, in ems.</summary>
+    public float LineHeightEm { get; }
+
+    /// <summary>Distance from a line's top to its baseline, in ems (half the line gap above the ascender).</summary>
+    public float BaselineEm { get; }
+
+    /// <summary>Rasterised sizes currently loaded (for tests).</summary>
+    public int AtlasCount => _atlases.Count;
+
+    /// <summary>
+    /// A TrueType font: the characters of <see cref="UiCodepoints.All"/> it has; the others become '?'. Sizes raylib
+    /// cannot rasterise are reported to <paramref name="logger"/> once and not drawn.
+    /// </summary>
+    public static UiFont FromTrueType(string name, byte[] fileData, TrueTypeFace face, Logger? logger = null)
+    {
+        var codepoints = new List<int>();
+        var advances = new List<float>();
+        foreach (var c in UiCodepoints.All)
+        {
+            if (face.TryGetGlyph(c, out var glyph) || c == ' ')
+            {
+                codepoints.Add(c);
+                advances.Add(face.GetAdvance(glyph) / (float)face.UnitsPerEm);
+            }
+        }
+
+        var em = (float)face.UnitsPerEm;
+        var height = face.Ascender - face.Descender;
+        return new UiFont(name, logger, fileData, [.. codepoints], [.. advances],
+            (height + face.LineGap) / em, (face.LineGap * 0.5f + face.Ascender) / em, height / em, face.Ascender, height);
+    }
+
+    /// <summary>Raylib's built-in font (needs the window): a 10-pixel bitmap font, spaced as raylib spaces it.</summary>
+    public static UiFont BuiltIn()
+    {
+        var font = Rl.GetFontDefault();
+        var codepoints = new int[font.GlyphCount];
+        var advances = new float[font.GlyphCount];
+        var size = (float)Math.Max(1, font.BaseSize);
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            codepoints[i] = font.Glyphs[i].Value;
+            var advance = font.Glyphs[i].AdvanceX > 0 ? font.Glyphs[i].AdvanceX : font.Recs[i].Width;
+            // Raylib draws its own font with one pixel of spacing per ten of size.
+            advances[i] = (advance + size / 10f) / size;
+        }
+
+        var result = new UiFont("built-in", null, null, codepoints, advances, 1.2f, 0.1f, 1f, 0, 0);
+        result._builtIn = FontAtlas.Create(font, size, 0, owned: false);
+        return result;
+    }
+
+    /// <summary>The glyph slot of the character at <paramref name="index"/>, moving past it (a surrogate pair counts as one '?').</summary>
+    public int NextSlot(ReadOnlySpan<char> text, ref int index)
+    {
+        var c = text[index++];
+        if (char.IsHighSurrogate(c) && index < text.Length && char.IsLowSurrogate(text[index]))
+        {
+            index++;
+            return _replacementSlot;
+        }
+
+        var slot = c < _slotOfChar.Length ? _slotOfChar[c] : -1;
+        return slot >= 0 ? slot : _replacementSlot;
+    }
+
+    public float AdvanceEm(int slot) => _advanceEm[slot];
+
+    /// <summary>The advance width of one line of text, in ems.</summary>
+    public float MeasureEm(ReadOnlySpan<char> text)
+    {
+        var width = 0f;
+        var i = 0;
+        while (i < text.Length)
+        {
+            width += _advanceEm[NextSlot(text, ref i)];
+        }
+
+        return width;
+    }
+
+    /// <summary>
+    /// The atlas size (raylib's pixel height from ascender to descender) used for text of <paramref name="emPixels"/>:
+    /// the nearest whole pixel, within <see cref="MinRasterSize"/>…<see cref="MaxRasterSize"/>. Sizes round to at most
+    /// half a pixel, so glyphs are drawn at their own size (see the drawer) without a visible change of shape.
+    /// </summary>
+    public int RasterSize(float emPixels) =>
+        Math.Clamp((int)MathF.Round(emPixels * _rasterPerEm), MinRasterSize, MaxRasterSize);
+
+    /// <summary>
+    /// The atlas to draw text of <paramref name="emPixels"/> with, rasterised now if it is not loaded (window thread);
+    /// null when raylib could not rasterise that size.
+    /// </summary>
+    public FontAtlas? GetAtlas(float emPixels, long frame)
+    {
+        if (_builtIn is not null)
+        {
+            _builtIn.LastUsedFrame = frame;
+            return _builtIn;
+        }
+
+        var size = RasterSize(emPixels);
+        if (!_atlases.TryGetValue(size, out var atlas))
+        {
+            if (_failedSizes.Contains(size) || (atlas = Rasterise(size)) is null)
+            {
+                return null;
+            }
+
+            _atlases[size] = atlas;
+        }
+
+        atlas.LastUsedFrame = frame;
+        return atlas;
+    }
+
+    /// <summary>
+    /// Unloads the least recently used atlases beyond <paramref name="keep"/> that were not used in
+    /// <paramref name="frame"/>. Call only when raylib's batch holds nothing drawn with them.
+    /// </summary>
+    public void TrimAtlases(int keep, long frame)
+    {
+        while (_atlases.Count > keep)
+        {
+            var oldestSize = -1;
+            var oldest = long.MaxValue;
+            foreach (var (size, atlas) in _atlases)
+            {
+                if (atlas.LastUsedFrame < oldest)
+                {
+                    oldest = atlas.LastUsedFrame;
+                    oldestSize = size;
+                }
+            }
+
+            if (oldest >= frame)
+            {
+                return;
+            }
+
+            Rl.UnloadFont(_atlases[oldestSize].Font);
+            _atlases.Remove(oldestSize);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var atlas in _atlases.Values)
+        {
+            Rl.UnloadFont(atlas.Font);
+        }
+
+        _atlases.Clear();
+    }
+
+    private FontAtlas? Rasterise(int size)
+    {
+        Font font;
+        fixed (byte* data = _fileData)
+        fixed (int* codepoints = _codepoints)
+        fixed (byte* type = ".ttf\0"u8)
+        {
+            font = Rl.LoadFontFromMemory((sbyte*)type, data, _fileData!.Length, size, codepoints, _codepoints.Length);
+        }
+
+        if (!Rl.IsFontValid(font) || font.GlyphCount != _codepoints.Length)
+        {
+            if (Rl.IsFontValid(font))
+            {
+                Rl.UnloadFont(font);
+            }
+
+            _failedSizes.Add(size);
+            _logger?.Warning($"Raylib could not rasterise the UI font {Name} at {size} px; text of that size is not drawn.");
+            return null;
+        }
+
+        Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Raylib puts each glyph's offset below the top of the ascender, truncated to whole pixels as computed here.
+        var baseline = (int)(_ascender * (size / (float)_ascenderToDescender));
+        return FontAtlas.Create(font, size / _rasterPerEm, baseline, owned: true);
+    }
+}

@@ -1,0 +1,137 @@
+using Quillmoor.Engine.Logging;
+using Quillmoor.Engine.UI;
+
+namespace Quillmoor.Engine.Raylib.Ui;
+
+/// <summary>
+/// The fonts UI labels are drawn and measured with, by <see cref="TextLabel.FontKey"/>: "" is DejaVu Sans and
+/// "bold" DejaVu Sans Bold, looked up by file name in <see cref="Folders"/> in order (the game ships them under
+/// <c>content/fonts/</c>; the system's DejaVu folder is the last resort). A font whose file is missing or broken
+/// falls back to raylib's built-in font with a logged warning; an unknown key uses the default font (warned once).
+/// Made by the window host once its window is open; main thread only.
+/// </summary>
+public sealed class UiFonts : IDisposable
+{
+    /// <summary>The key of the default UI font.</summary>
+    public const string DefaultKey = "";
+
+    public const string BoldKey = "bold";
+
+    /// <summary>Where Debian's fonts-dejavu-core puts DejaVu.</summary>
+    public const string SystemDejaVuFolder = "/usr/share/fonts/truetype/dejavu";
+
+    private readonly Logger _logger;
+    private readonly Dictionary<string, UiFont> _fonts = new(StringComparer.Ordinal);
+    private readonly List<UiFont> _owned = [];
+    private UiFont? _builtIn;
+
+    internal UiFonts(Logger logger, IReadOnlyList<string> folders)
+    {
+        _logger = logger;
+        Folders = folders;
+        Measurer = new UiTextMeasurer(this);
+        Register(DefaultKey, "DejaVuSans.ttf");
+        Register(BoldKey, "DejaVuSans-Bold.ttf");
+    }
+
+    /// <summary>The folders font files are looked up in, first match wins.</summary>
+    public IReadOnlyList<string> Folders { get; }
+
+    /// <summary>Font metrics for label layout (the window host installs it as <see cref="UISystem.TextMeasurer"/>). Needs no window.</summary>
+    public ITextMeasurer Measurer { get; }
+
+    /// <summary>
+    /// Maps <paramref name="key"/> to a TrueType file: a rooted path, or a file name looked up in <see cref="Folders"/>.
+    /// Loaded now; a missing or unreadable file logs a warning and the key draws with raylib's built-in font.
+    /// Labels already laid out with the key lay out again only when something else about them changes.
+    /// </summary>
+    public void Register(string key, string file)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentException.ThrowIfNullOrEmpty(file);
+        var font = Load(file);
+        _fonts[key] = font;
+    }
+
+    /// <summary>The file a key draws with, or null when it uses raylib's built-in font.</summary>
+    public string? GetFontFile(string key) => Get(key) is { IsBuiltIn: false } font ? font.Name : null;
+
+    /// <summary>Releases every rasterised size (window thread, before the window closes).</summary>
+    public void Dispose()
+    {
+        foreach (var font in _owned)
+        {
+            font.Dispose();
+        }
+
+        _owned.Clear();
+        _fonts.Clear();
+    }
+
+    /// <summary>The font for a key; an unknown key is warned about once and uses the default font from then on.</summary>
+    internal UiFont Get(string key)
+    {
+        if (_fonts.TryGetValue(key, out var font))
+        {
+            return font;
+        }
+
+        _logger.Warning($"UI font key '{key}' is not registered; using the default UI font.");
+        font = _fonts.TryGetValue(DefaultKey, out var fallback) ? fallback : BuiltIn();
+        _fonts[key] = font;
+        return font;
+    }
+
+    /// <summary>Unloads sizes no label used this frame beyond a few per font (raylib's batch must be empty).</summary>
+    internal void Trim(long frame)
+    {
+        foreach (var font in _owned)
+        {
+            font.TrimAtlases(keep: 8, frame);
+        }
+    }
+
+    private UiFont Load(string file)
+    {
+        var path = Find(file);
+        if (path is null)
+        {
+            _logger.Warning($"UI font {file} not found in {string.Join(", ", Folders)}; using raylib's built-in font.");
+            return BuiltIn();
+        }
+
+        try
+        {
+            var data = File.ReadAllBytes(path);
+            var font = UiFont.FromTrueType(path, data, TrueTypeFace.Parse(data), _logger);
+            _owned.Add(font);
+            return font;
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            _logger.Warning($"UI font {path} could not be read ({ex.Message}); using raylib's built-in font.");
+            return BuiltIn();
+        }
+    }
+
+    private string? Find(string file)
+    {
+        if (Path.IsPathRooted(file))
+        {
+            return File.Exists(file) ? file : null;
+        }
+
+        foreach (var folder in Folders)
+        {
+            var candidate = Path.Combine(folder, file);
+            if (File.Exists(candidate))
+            {
+                return Path.GetFullPath(candidate);
+            }
+        }
+
+        return null;
+    }
+
+    private UiFont BuiltIn() => _builtIn ??= UiFont.BuiltIn();
+}
