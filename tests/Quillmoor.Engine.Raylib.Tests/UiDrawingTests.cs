@@ -173,6 +173,27 @@ public sealed class UiDrawingTests(WindowFixture window) : IDisposable
         Assert.True(window.Host.Ui.GlyphsDrawn >= 8, $"glyphs drawn {window.Host.Ui.GlyphsDrawn}");
     });
 
+    [WindowFact]
+    public void A_label_scaled_by_an_animation_keeps_the_atlas_of_its_rest_size() => window.Run(() =>
+    {
+        var font = window.Host.Fonts.Get(UiFonts.DefaultKey);
+        var canvas = Canvas(window.Engine, "Canvas");
+        var label = Element(canvas, "Label", new Vector2(100, 100), new Vector2(800, 300)).SceneObject.AddComponent<TextLabel>();
+        label.Text = "Pulse";
+        label.FontSize = 52;
+        window.Host.RunFrame();
+        var before = font.AtlasCount;
+
+        // A button press or a pulse tween scales the label a little every frame.
+        for (var i = 0; i <= 30; i++)
+        {
+            label.RectTransform.LocalScale = Vector3.One * (1f + i * 0.01f);
+            window.Host.RunFrame();
+        }
+
+        Assert.Equal(before, font.AtlasCount);
+    });
+
     /// <summary>Where text was drawn inside a rectangle of a screenshot (rows from the bottom).</summary>
     private readonly record struct Ink(int MinX, int MinY, int MaxX, int MaxY, int Inked, int Dark)
     {

@@ -181,6 +181,17 @@ public sealed class UiOverlayDrawer : IOverlayDrawer
         Rlgl.Vertex2f(v.Position.X, height - v.Position.Y);
     }
 
+    /// <summary>
+    /// The size to rasterise a label at: its size at rest in its canvas, so a label that an animation scales
+    /// keeps using one atlas (drawn scaled) instead of rasterising a new size every frame. Labels far from
+    /// their rest size (a parent scaled for good) use their own size.
+    /// </summary>
+    private static float RasterEm(TextLabel label, float fontSize, float em)
+    {
+        var rest = fontSize * (label.Canvas?.ScaleFactor ?? 0f);
+        return rest > 0f && em > rest * 0.5f && em < rest * 2f ? rest : em;
+    }
+
     private void DrawLabel(TextLabel label, int height)
     {
         var layout = label.GetLayout();
@@ -193,7 +204,7 @@ public sealed class UiOverlayDrawer : IOverlayDrawer
         }
 
         var font = _fonts.Get(label.FontKey);
-        if (font.GetAtlas(em, _frame) is not { } atlas)
+        if (font.GetAtlas(RasterEm(label, layout.FontSize, em), _frame) is not { } atlas)
         {
             return;
         }
