@@ -48,22 +48,11 @@ public sealed class PaintingTests(WindowFixture window) : IDisposable
         }
 
         var image = window.Capture();
-        SaveForInspection(image);
+        Pixels.SaveForInspection(image, "painted-picture");
 
         var painted = Pixels.At(image, camera.WorldToScreenPoint(new Vector3(-1.5f, 0.5f, 0)));
         var clean = Pixels.At(image, camera.WorldToScreenPoint(new Vector3(1.5f, 0.5f, 0)));
         Pixels.Near(new Color(0.85f, 0.1f, 0.35f), painted, 16, "painted half");
         Pixels.Near(new Color(245 / 255f, 240 / 255f, 225 / 255f), clean, 16, "unpainted half");
     });
-
-    /// <summary>Keeps the frame where CHROMA_ROLL_TEST_SHOTS points, for a person to look at.</summary>
-    private static void SaveForInspection(Texture2D image)
-    {
-        var folder = Environment.GetEnvironmentVariable("CHROMA_ROLL_TEST_SHOTS");
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-            File.WriteAllBytes(Path.Combine(folder, "painted-picture.png"), image.EncodePng());
-        }
-    }
 }

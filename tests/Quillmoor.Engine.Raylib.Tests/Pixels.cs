@@ -17,4 +17,15 @@ internal static class Pixels
         var ok = Math.Abs(e.r - actual.r) <= tolerance && Math.Abs(e.g - actual.g) <= tolerance && Math.Abs(e.b - actual.b) <= tolerance;
         Assert.True(ok, $"{where}: expected about ({e.r}, {e.g}, {e.b}), got ({actual.r}, {actual.g}, {actual.b})");
     }
+
+    /// <summary>Keeps a frame where CHROMA_ROLL_TEST_SHOTS points, for a person to look at.</summary>
+    public static void SaveForInspection(Texture2D image, string name)
+    {
+        var folder = Environment.GetEnvironmentVariable("CHROMA_ROLL_TEST_SHOTS");
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(Path.Combine(folder, name + ".png"), image.EncodePng());
+        }
+    }
 }

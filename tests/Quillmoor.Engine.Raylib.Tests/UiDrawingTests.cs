@@ -51,6 +51,7 @@ public sealed class UiDrawingTests(WindowFixture window) : IDisposable
         label.Alignment = TextAnchor.MiddleCenter;
 
         var image = window.Capture();
+        Pixels.SaveForInspection(image, "ui-test-canvas");
 
         Pixels.Near(Red, Pixels.At(image, 60, 790), 8, "filled part, near its left end");
         Pixels.Near(Red, Pixels.At(image, 145, 790), 8, "filled part, near the middle");
