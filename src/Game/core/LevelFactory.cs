@@ -59,8 +59,8 @@ public sealed class LevelFactory : ILevelFactory
 
     /// <summary>
     /// Creates the level of <paramref name="levelSettings"/> as <see cref="Create(int)"/> does, without deactivating the
-    /// template (an active template's copy wakes once its parent and installer are in place). Logs
-    /// "AssetReference " + path + " failed to load." and yields null when the template did not load.
+    /// template: the copy of an active template wakes as soon as it is made, before its scope is built and injected.
+    /// Logs "AssetReference " + path + " failed to load." and yields null when the template did not load.
     /// </summary>
     public async Task<Level?> Create(LevelSettings levelSettings)
     {

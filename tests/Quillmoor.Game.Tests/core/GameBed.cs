@@ -19,6 +19,7 @@ public sealed class GameBed : IDisposable
     public const string Key = "test-key:0123456789/abcdefghijkl";
 
     private readonly bool _ownsData;
+    private FrameCall? _caller;
 
     /// <param name="shippedContent">Start from a copy of the shipped content (else an empty content folder).</param>
     /// <param name="dataDirectory">Share this data folder (else a fresh one, deleted with the bed).</param>
@@ -83,11 +84,35 @@ public sealed class GameBed : IDisposable
         return manager!;
     }
 
+    /// <summary>
+    /// Calls <paramref name="start"/> in the update of the next frame (so what it awaits resumes in the engine's frames,
+    /// as in the game), runs that frame and returns what it returned.
+    /// </summary>
+    public T InFrame<T>(Func<T> start)
+    {
+        if (!EngineObject.IsAlive(_caller))
+        {
+            _caller = new SceneObject(Engine, "[FrameCall]").AddComponent<FrameCall>();
+        }
+
+        T result = default!;
+        _caller.Enqueue(() => result = start());
+        Host.Step();
+        return result;
+    }
+
     /// <summary>Runs frames until <paramref name="task"/> has completed.</summary>
     public void Await(Task task, int maxFrames = 60)
     {
         Assert.True(Host.RunUntil(() => task.IsCompleted, maxFrames), "The task did not complete.");
         task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Runs frames until <paramref name="task"/> has completed; its result.</summary>
+    public T Await<T>(Task<T> task, int maxFrames = 60)
+    {
+        Await((Task)task, maxFrames);
+        return task.GetAwaiter().GetResult();
     }
 
     /// <summary>E(<paramref name="text"/>) under <paramref name="key"/>, computed independently of the game's facility.</summary>
