@@ -85,7 +85,7 @@ public sealed class LevelFactory : ILevelFactory
 
         var result = scope.GetComponent<Level>();
         _currentLevel = result;
-        scope.Engine.Logger.Info($"Level {index} '{settings.Name}' created");
+        scope.Engine.Logger.Info($"Level '{settings.Name}' (index {index}) created");
         return result;
     }
 

@@ -2,8 +2,8 @@ using Quillmoor.Core;
 using Quillmoor.Core.Drawing;
 using Quillmoor.Engine;
 using Quillmoor.Engine.Content;
-using Quillmoor.Engine.Preferences;
 using Quillmoor.Engine.Physics;
+using Quillmoor.Engine.Preferences;
 using Quillmoor.Engine.Rendering;
 
 namespace Quillmoor.Game.Tests.Core;
