@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using System.Text.Json;
 using Quillmoor.Core;
 using Quillmoor.Engine;
+using Quillmoor.Engine.Content;
 using Quillmoor.Engine.Hosting;
 using Quillmoor.Engine.Logging;
 using Quillmoor.Engine.Raylib;
@@ -9,11 +10,12 @@ using Quillmoor.Engine.Raylib;
 namespace ChromaRoll;
 
 /// <summary>
-/// One run of the game: sets up the log and folders, starts the build list's first scene (or the UI showcase), drives frames
+/// One run of the game: sets up the log and folders, reads the player record's key and the scenes' content (a missing
+/// or bad one ends the run with exit code 2), starts the build list's first scene (or the UI showcase), drives frames
 /// until the time limit, a quit or a stop signal, then tells the game it lost focus, shuts the engine down
 /// and writes the report.
 /// </summary>
-public sealed class GameRunner(RunOptions options)
+public sealed class GameRunner(RunOptions options, Func<string, string?>? environment = null)
 {
     private volatile bool _stopRequested;
 
@@ -34,7 +36,15 @@ public sealed class GameRunner(RunOptions options)
             ContentDirectory = Path.GetFullPath(options.ContentDirectory ?? DataPaths.DefaultContentDirectory()),
         };
         var scenesLoaded = new List<string>();
-        engine.Scenes.SceneLoaded += (scene, _) => scenesLoaded.Add(scene.Name);
+        var levelsLoaded = new List<string>();
+        engine.Scenes.SceneLoaded += (scene, _) =>
+        {
+            scenesLoaded.Add(scene.Name);
+            foreach (var manager in engine.FindObjectsOfType<GameManager>(includeInactive: true))
+            {
+                manager.OnAfterGameLoaded += (_, _) => levelsLoaded.Add(manager.CurrentLevel?.Settings.Name ?? "");
+            }
+        };
         var stats = new FrameStats();
         var exitCode = 0;
 
@@ -44,6 +54,11 @@ public sealed class GameRunner(RunOptions options)
         {
             logger.Info($"Chroma Roll starting; data in {dataDirectory}, content in {engine.ContentDirectory}");
             GameContent.Register(engine);
+            if (!options.UiShowcase)
+            {
+                GameScenes.Prepare(engine, environment);
+            }
+
             engine.Scenes.SetBuildList(options.UiShowcase ? UiShowcaseScene.BuildList(engine) : GameScenes.BuildList(engine));
             engine.Scenes.LoadScene(0);
             if (options.Headless)
@@ -55,10 +70,20 @@ public sealed class GameRunner(RunOptions options)
                 RunWindowed(engine, logger, stats);
             }
         }
+        catch (PlayerRecordKeyException ex)
+        {
+            logger.Error(ex.Message);
+            exitCode = AppCommandLine.ExitUsage;
+        }
+        catch (ContentException ex)
+        {
+            logger.Error(ex.Message);
+            exitCode = AppCommandLine.ExitUsage;
+        }
         catch (Exception ex)
         {
             logger.Exception(ex, "Unhandled error");
-            exitCode = 1;
+            exitCode = AppCommandLine.ExitError;
         }
         finally
         {
@@ -67,7 +92,7 @@ public sealed class GameRunner(RunOptions options)
 
         if (options.ReportFile is { } reportFile)
         {
-            WriteReport(reportFile, engine, stats, scenesLoaded, errors, exitCode);
+            WriteReport(reportFile, engine, stats, scenesLoaded, levelsLoaded, errors, exitCode);
         }
 
         return exitCode;
@@ -137,7 +162,8 @@ public sealed class GameRunner(RunOptions options)
         }
     }
 
-    private static void WriteReport(string path, GameEngine engine, FrameStats stats, List<string> scenes, CaptureLogSink errors, int exitCode)
+    private static void WriteReport(
+        string path, GameEngine engine, FrameStats stats, List<string> scenes, List<string> levels, CaptureLogSink errors, int exitCode)
     {
         var summary = stats.Summarize();
         var report = new RunReport
@@ -145,6 +171,7 @@ public sealed class GameRunner(RunOptions options)
             Frames = engine.Clock.FrameCount,
             GameSeconds = Math.Round(engine.Clock.UnscaledTime, 6),
             ScenesLoaded = scenes,
+            LevelsLoaded = levels,
             Errors = errors.Messages(LogLevel.Error),
             FrameMs = new FrameMs
             {

@@ -14,6 +14,10 @@ public sealed record RunReport
     [JsonPropertyName("scenesLoaded")]
     public IReadOnlyList<string> ScenesLoaded { get; init; } = [];
 
+    /// <summary>The levels the game finished loading, by name, in order.</summary>
+    [JsonPropertyName("levelsLoaded")]
+    public IReadOnlyList<string> LevelsLoaded { get; init; } = [];
+
     [JsonPropertyName("errors")]
     public IReadOnlyList<string> Errors { get; init; } = [];
 

@@ -54,18 +54,19 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void Headless_run_loads_both_scenes_in_order_and_reports_them()
+    public void Headless_run_loads_both_scenes_and_the_level_and_saves_the_record()
     {
         var report = Path.Combine(_dir, "r.json");
 
-        var (exit, _, _) = Run("--headless", "--seconds", "2", "--data-dir", _dir, "--report", report);
+        var (exit, _, _) = Run("--headless", "--seconds", "4", "--data-dir", _dir, "--report", report);
 
         Assert.Equal(0, exit);
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var root = json.RootElement;
-        Assert.Equal(120, root.GetProperty("frames").GetInt64());
-        Assert.Equal(2.0, root.GetProperty("gameSeconds").GetDouble(), 6);
+        Assert.Equal(240, root.GetProperty("frames").GetInt64());
+        Assert.Equal(4.0, root.GetProperty("gameSeconds").GetDouble(), 6);
         Assert.Equal(["LoadingScene", "GameplayScene"], root.GetProperty("scenesLoaded").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(["Level 1"], root.GetProperty("levelsLoaded").EnumerateArray().Select(e => e.GetString()));
         Assert.Empty(root.GetProperty("errors").EnumerateArray());
         foreach (var key in new[] { "median", "p95", "p99", "max", "over16ms" })
         {
@@ -73,6 +74,37 @@ public sealed class CommandLineTests : IDisposable
         }
 
         Assert.True(File.Exists(Path.Combine(_dir, "chroma-roll.log")));
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "prefs.json")));
+        var entry = Assert.Single(prefs.RootElement.GetProperty("text").EnumerateObject());
+        Assert.StartsWith("ENC-", entry.Name);
+        Assert.StartsWith("2", entry.Value.GetString());
+    }
+
+    [Theory]
+    [InlineData(null, "", "is missing")]
+    [InlineData("too-short", "", "is malformed")]
+    [InlineData(null, "has a space in it, so it's bad!!", "is malformed")]
+    public void A_missing_or_malformed_record_key_stops_the_start_with_exit_2_naming_the_setting(
+        string? fromEnvironment, string fromSettings, string expected)
+    {
+        var content = Directory.CreateDirectory(Path.Combine(_dir, "content", "settings")).Parent!.FullName;
+        File.WriteAllText(Path.Combine(content, "settings", "app.json"),
+            $$"""{ "$type": "Quillmoor.Core.AppSettings", "PlayerRecordKey": "{{fromSettings}}" }""");
+        var report = Path.Combine(_dir, "r.json");
+        var runner = new GameRunner(
+            new RunOptions { Headless = true, Seconds = 1, DataDirectory = _dir, ContentDirectory = content, ReportFile = report },
+            name => name == "CHROMA_ROLL_RECORD_KEY" ? fromEnvironment : null);
+
+        var exit = runner.Run();
+
+        Assert.Equal(2, exit);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var error = Assert.Single(json.RootElement.GetProperty("errors").EnumerateArray()).GetString()!;
+        Assert.Contains("PlayerRecordKey", error);
+        Assert.Contains("CHROMA_ROLL_RECORD_KEY", error);
+        Assert.Contains(expected, error);
+        Assert.DoesNotContain("too-short", error);
+        Assert.Empty(json.RootElement.GetProperty("scenesLoaded").EnumerateArray());
     }
 
     [Fact]

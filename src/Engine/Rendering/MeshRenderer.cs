@@ -4,19 +4,46 @@ namespace Quillmoor.Engine.Rendering;
 /// Draws the mesh of the <see cref="MeshFilter"/> on the same object with one material, at the object's world
 /// pose and scale. <see cref="SharedMaterial"/> may be shared by many renderers; reading <see cref="Material"/>
 /// gives this renderer its own copy on first use, so a tint changes only this renderer.
+/// <para>Content files describe the look with the fields <c>_color</c>, <c>_mainTexture</c> and <c>_transparent</c>:
+/// when no material was set, the first read of <see cref="SharedMaterial"/> builds this renderer's own lit material
+/// from them (a renderer with neither a colour nor a texture keeps no material and draws lit white).</para>
 /// </summary>
 public sealed class MeshRenderer : Renderer
 {
     [SerializeField]
     private Material? _sharedMaterial;
 
+    // Written only by content files.
+    [SerializeField]
+    private Color? _color = null;
+
+    [SerializeField]
+    private Texture2D? _mainTexture = null;
+
+    [SerializeField]
+    private bool _transparent = false;
+
     private bool _ownsMaterial;
     private MeshFilter? _filter;
 
-    /// <summary>The material drawn with; null draws lit white.</summary>
+    /// <summary>The material drawn with; null draws lit white. Built from the authored look on first read when none was set.</summary>
     public Material? SharedMaterial
     {
-        get => _sharedMaterial;
+        get
+        {
+            if (_sharedMaterial is null && (_color is not null || _mainTexture is not null))
+            {
+                _sharedMaterial = new Material(SceneObject.Name)
+                {
+                    Color = _color ?? Color.White,
+                    MainTexture = _mainTexture,
+                    Transparent = _transparent,
+                };
+                _ownsMaterial = true;
+            }
+
+            return _sharedMaterial;
+        }
         set
         {
             _sharedMaterial = value;
@@ -32,13 +59,14 @@ public sealed class MeshRenderer : Renderer
     {
         get
         {
-            if (!_ownsMaterial || _sharedMaterial is null)
+            var shared = SharedMaterial;
+            if (!_ownsMaterial || shared is null)
             {
-                _sharedMaterial = _sharedMaterial is null ? new Material() : new Material(_sharedMaterial) { Name = _sharedMaterial.Name + " (Instance)" };
+                _sharedMaterial = shared is null ? new Material() : new Material(shared) { Name = shared.Name + " (Instance)" };
                 _ownsMaterial = true;
             }
 
-            return _sharedMaterial;
+            return _sharedMaterial!;
         }
         set
         {

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Quillmoor.Core.Drawing;
 using Quillmoor.Engine;
 using Quillmoor.Engine.Content;
 
 namespace Quillmoor.Core;
 
-/// <summary>One level: where its template lives, where the ball starts, its colours and its palette.</summary>
+/// <summary>One level: where its template lives, where the ball starts, its colours, its palette and its picture.</summary>
 public sealed class LevelSettings
 {
     public int Id;
@@ -15,6 +16,7 @@ public sealed class LevelSettings
     public int StartColorId;
     public int TargetColorId;
     public LevelColorsDatabase ColorsDatabase = new();
+    public PictureData PictureData = new();
 
     /// <summary>The template loaded by the last successful <see cref="LoadTemplate"/>; null before.</summary>
     public SceneObject? Template => _cachedTemplate;

@@ -1,0 +1,33 @@
+using Quillmoor.Engine;
+using Quillmoor.Engine.Preferences;
+using Quillmoor.Engine.Serialization;
+
+namespace Quillmoor.Core;
+
+/// <summary>
+/// Writes the player record to the preferences store when the application loses focus. Lives on the game scope's
+/// object; the app ends every run (window closed, Ctrl+C, SIGTERM, end of a timed run) with a focus loss, so a
+/// player who quits without switching windows keeps their progress too.
+/// </summary>
+public sealed class DataSaver : Component
+{
+    private DataStorer _dataStorer = null!;
+
+    public void Construct(DataStorer dataStorer) => _dataStorer = dataStorer;
+
+    /// <summary>Serialises the record, stores it encrypted under "dataStorer" and flushes the store to disk.</summary>
+    public void SaveDataToPreferences()
+    {
+        var json = EngineJson.ToJson(_dataStorer);
+        EncryptedPreferences.For(Engine).WriteEncryptedText(DataStorer.PreferencesKey, json);
+        PreferencesStore.For(Engine).Save();
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus)
+        {
+            SaveDataToPreferences();
+        }
+    }
+}

@@ -1,0 +1,136 @@
+using Quillmoor.Engine;
+
+namespace Quillmoor.Core;
+
+/// <summary>
+/// Owns the game's lifecycle in "GameplayScene": fixes the frame rate, creates the level of the stored index on its
+/// first frame and turns the level's events into game-wide events. On the game scope's object, injected when the
+/// scope is built.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public const int FrameRate = 60;
+
+    private DataStorer _dataStorer = null!;
+    private LevelSequenceService? _sequenceService;
+    private bool _isStarted;
+    private bool _isRevived;
+
+    public event EventHandler? OnBeforeGameLoad;
+
+    public event EventHandler? OnAfterGameLoaded;
+
+    public event EventHandler? OnGameStarted;
+
+    public event EventHandler? OnGameCompleted;
+
+    public event EventHandler? OnPaintStarted;
+
+    public event EventHandler? OnPaintFinished;
+
+    public event EventHandler? OnGameFailed;
+
+    public event EventHandler? OnGameRevived;
+
+    /// <summary>Set when a level has loaded.</summary>
+    public bool CanUseRevive { get; set; }
+
+    /// <summary>True once the current level has loaded and its events are wired.</summary>
+    public bool IsLoaded { get; set; }
+
+    public Level? CurrentLevel => _sequenceService?.CurrentLevel;
+
+    /// <summary>A run is in progress: between <see cref="StartGame"/> and the level's completion or failure.</summary>
+    public bool IsStarted => _isStarted;
+
+    public bool IsRevived => _isRevived;
+
+    public void Construct(DataStorer dataStorer, LevelSequenceService sequenceService)
+    {
+        _dataStorer = dataStorer;
+        _sequenceService = sequenceService;
+    }
+
+    /// <summary>Starts the run on the loaded level. Needs a current level.</summary>
+    public void StartGame()
+    {
+        _isStarted = true;
+        _isRevived = false;
+        CurrentLevel!.StartGame();
+        OnGameStarted?.Invoke(this, EventArgs.Empty);
+    }
+
+    /// <summary>Marks the run as started and revived. Needs a current level.</summary>
+    public void Revive()
+    {
+        _isStarted = true;
+        _isRevived = true;
+        CurrentLevel!.Revive();
+        OnGameRevived?.Invoke(this, EventArgs.Empty);
+    }
+
+    protected override void Awake()
+    {
+        Engine.TargetFrameRate = FrameRate;
+        Engine.Input.MultiTouchEnabled = false;
+    }
+
+    // Nothing awaits this start: an exception (a level that cannot be created) ends it and goes to the engine's log,
+    // leaving IsLoaded false.
+    protected override async void Start()
+    {
+        OnBeforeGameLoad?.Invoke(this, EventArgs.Empty);
+        await _sequenceService!.Create();
+        SetHandlersForCurrentLevel();
+        CanUseRevive = true;
+        _isStarted = false;
+        OnAfterGameLoaded?.Invoke(this, EventArgs.Empty);
+        IsLoaded = true;
+    }
+
+    protected override void OnDisable() => UnsetHandlersForCurrentLevel();
+
+    private void SetHandlersForCurrentLevel()
+    {
+        var level = CurrentLevel;
+        if (level is null)
+        {
+            return;
+        }
+
+        level.OnLevelCompleted += CurrentLevel_OnLevelCompleted;
+        level.OnLevelFailed += CurrentLevel_OnLevelFailed;
+        level.OnPaintStarted += CurrentLevel_OnPaintStarted;
+        level.OnPaintFinished += CurrentLevel_OnPaintFinished;
+    }
+
+    private void UnsetHandlersForCurrentLevel()
+    {
+        var level = CurrentLevel;
+        if (level is null)
+        {
+            return;
+        }
+
+        level.OnLevelCompleted -= CurrentLevel_OnLevelCompleted;
+        level.OnLevelFailed -= CurrentLevel_OnLevelFailed;
+        level.OnPaintStarted -= CurrentLevel_OnPaintStarted;
+        level.OnPaintFinished -= CurrentLevel_OnPaintFinished;
+    }
+
+    private void CurrentLevel_OnLevelCompleted(object? sender, EventArgs e)
+    {
+        _isStarted = false;
+        OnGameCompleted?.Invoke(this, EventArgs.Empty);
+    }
+
+    private void CurrentLevel_OnLevelFailed(object? sender, EventArgs e)
+    {
+        _isStarted = false;
+        OnGameFailed?.Invoke(this, EventArgs.Empty);
+    }
+
+    private void CurrentLevel_OnPaintStarted(object? sender, EventArgs e) => OnPaintStarted?.Invoke(this, EventArgs.Empty);
+
+    private void CurrentLevel_OnPaintFinished(object? sender, EventArgs e) => OnPaintFinished?.Invoke(this, EventArgs.Empty);
+}

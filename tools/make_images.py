@@ -1,0 +1,132 @@
+#!/usr/bin/env python3
+"""Draws the game's placeholder images under content/images/ (standard library only).
+
+Run from the repository root: python3 tools/make_images.py
+"""
+import math
+import os
+import struct
+import zlib
+
+ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content", "images")
+
+
+def write_png(path, width, height, pixel):
+    """pixel(x, y) -> (r, g, b, a) bytes, y = 0 at the top."""
+    rows = bytearray()
+    for y in range(height):
+        rows.append(0)
+        for x in range(width):
+            rows.extend(bytes(max(0, min(255, int(round(c)))) for c in pixel(x, y)))
+
+    def chunk(kind, data):
+        body = kind + data
+        return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
+
+    png = b"\x89PNG\r\n\x1a\n"
+    png += chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
+    png += chunk(b"IDAT", zlib.compress(bytes(rows), 9))
+    png += chunk(b"IEND", b"")
+    full = os.path.join(ROOT, path)
+    os.makedirs(os.path.dirname(full), exist_ok=True)
+    with open(full, "wb") as f:
+        f.write(png)
+
+
+def smooth(edge0, edge1, x):
+    t = max(0.0, min(1.0, (x - edge0) / (edge1 - edge0)))
+    return t * t * (3 - 2 * t)
+
+
+def rounded_box_distance(px, py, hw, hh, r):
+    """Signed distance to a rounded rectangle centred on the origin (negative inside)."""
+    qx = abs(px) - hw + r
+    qy = abs(py) - hh + r
+    outside = math.hypot(max(qx, 0.0), max(qy, 0.0))
+    return outside + min(max(qx, qy), 0.0) - r
+
+
+def loading_bar():
+    w, h = 256, 32
+
+    def px(x, y):
+        d = rounded_box_distance(x + 0.5 - w / 2, y + 0.5 - h / 2, w / 2 - 1, h / 2 - 1, h / 2 - 1)
+        alpha = 255 * (1 - smooth(-1.0, 0.5, d))
+        shine = 1.0 - 0.18 * smooth(0.35, 1.0, (y + 0.5) / h)
+        v = 255 * shine
+        return (v, v, v, alpha)
+
+    write_png("ui/loading_bar.png", w, h, px)
+
+
+def finish_checker():
+    w, h, square = 256, 64, 32
+
+    def px(x, y):
+        dark = ((x // square) + (y // square)) % 2 == 0
+        return (38, 38, 48, 255) if dark else (250, 250, 250, 255)
+
+    write_png("levels/finish_checker.png", w, h, px)
+
+
+def track_tile():
+    size = 128
+
+    def px(x, y):
+        edge = min(x, y, size - 1 - x, size - 1 - y)
+        v = 255 * (1.0 - 0.16 * (1 - smooth(0, 5, edge)))
+        return (v, v, v, 255)
+
+    write_png("levels/track_tile.png", size, size, px)
+
+
+def heart_distance(u, v):
+    """Negative inside a heart in the unit square (u right, v up, both -1.3..1.3)."""
+    x, y = u, v + 0.25
+    f = (x * x + y * y - 1) ** 3 - x * x * y ** 3
+    return f
+
+
+def heart_coverage(x, y, size, grow=0.0):
+    """Anti-aliased coverage (0..1) of the heart at pixel (x, y), sampled 4x4; grow widens it in picture units."""
+    hits = 0
+    for sy in range(4):
+        for sx in range(4):
+            u = ((x + (sx + 0.5) / 4) / size * 2 - 1) * 1.35
+            v = -((y + (sy + 0.5) / 4) / size * 2 - 1) * 1.35
+            if heart_distance(u / (1 + grow), v / (1 + grow)) <= 0:
+                hits += 1
+    return hits / 16
+
+
+def pictures():
+    size = 256
+    target = (155, 93, 229)
+    inner = [[heart_coverage(x, y, size) for x in range(size)] for y in range(size)]
+    outer = [[heart_coverage(x, y, size, grow=0.07) for x in range(size)] for y in range(size)]
+
+    def final(x, y):
+        c = inner[y][x]
+        shade = 1.0 - 0.25 * (y / size)
+        color = [target[i] * shade * c + 255 * (1 - c) for i in range(3)]
+        line = max(0.0, outer[y][x] - inner[y][x])
+        color = [color[i] * (1 - line) + 40 * line for i in range(3)]
+        return (*color, 255)
+
+    def outline(x, y):
+        line = max(0.0, outer[y][x] - inner[y][x])
+        return (40, 34, 60, 255 * line)
+
+    def drawable(x, y):
+        return (255, 255, 255, 255 * inner[y][x])
+
+    write_png("pictures/heart_final.png", size, size, final)
+    write_png("pictures/heart_outline.png", size, size, outline)
+    write_png("pictures/heart_drawable.png", size, size, drawable)
+
+
+if __name__ == "__main__":
+    loading_bar()
+    finish_checker()
+    track_tile()
+    pictures()
