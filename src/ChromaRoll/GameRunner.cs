@@ -37,15 +37,18 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
         };
         var scenesLoaded = new List<string>();
         var levelsLoaded = new List<string>();
+        var stats = new FrameStats();
         engine.Scenes.SceneLoaded += (scene, _) =>
         {
             scenesLoaded.Add(scene.Name);
+
+            // What a scene load allocates once is not what a steady frame allocates.
+            stats.RestartWarmup();
             foreach (var manager in engine.FindObjectsOfType<GameManager>(includeInactive: true))
             {
                 manager.OnAfterGameLoaded += (_, _) => levelsLoaded.Add(manager.CurrentLevel?.Settings.Name ?? "");
             }
         };
-        var stats = new FrameStats();
         var exitCode = 0;
 
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);

@@ -6,7 +6,8 @@ namespace Quillmoor.Engine.Hosting;
 /// Frame-time and allocation figures of a run. Frame times go into a ring preallocated at construction, so
 /// recording allocates nothing; allocation is counted on the engine's thread from the start of the first frame
 /// after the warm-up to the end of the last recorded frame (so shutting down and writing the report after the
-/// last frame do not count).
+/// last frame do not count). <see cref="RestartWarmup"/> starts the warm-up again, so a scene load's one-off
+/// work is not spread over the steady frames that follow it.
 /// </summary>
 public sealed class FrameStats
 {
@@ -18,11 +19,13 @@ public sealed class FrameStats
     private long _allocatedAtWarmup = -1;
     private long _framesAtWarmup;
     private long _allocatedAtLastEnd;
+    private long _warmupEndFrame;
 
     public FrameStats(int capacity = 8192, int warmupFrames = 60)
     {
         _ring = new double[capacity];
         WarmupFrames = warmupFrames;
+        _warmupEndFrame = warmupFrames;
     }
 
     /// <summary>Frames skipped before allocation is counted.</summary>
@@ -30,10 +33,17 @@ public sealed class FrameStats
 
     public long Frames => _frames;
 
+    /// <summary>Counts allocation again only from <see cref="WarmupFrames"/> frames after the next one.</summary>
+    public void RestartWarmup()
+    {
+        _allocatedAtWarmup = -1;
+        _warmupEndFrame = _frames + 1 + WarmupFrames;
+    }
+
     /// <summary>Call right before the frame runs.</summary>
     public void BeginFrame()
     {
-        if (_frames == WarmupFrames)
+        if (_frames == _warmupEndFrame)
         {
             _allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
             _framesAtWarmup = _frames;

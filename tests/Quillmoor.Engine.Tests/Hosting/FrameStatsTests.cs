@@ -41,4 +41,28 @@ public sealed class FrameStatsTests
         stats.EndFrame();
         Assert.Null(stats.AllocatedBytesPerFrame());
     }
+
+    [Fact]
+    public void Restarting_the_warm_up_leaves_a_scene_loads_allocation_out()
+    {
+        var stats = new FrameStats(capacity: 16, warmupFrames: 2);
+        object? keep = null;
+        for (var i = 0; i < 10; i++)
+        {
+            stats.BeginFrame();
+            if (i == 4)
+            {
+                // A scene load in frame 4: a burst of one-off work, then the warm-up starts again.
+                keep = new byte[256 * 1024];
+                stats.RestartWarmup();
+            }
+
+            stats.EndFrame();
+        }
+
+        var perFrame = stats.AllocatedBytesPerFrame();
+        Assert.NotNull(perFrame);
+        Assert.InRange(perFrame.Value, 0, 200);
+        GC.KeepAlive(keep);
+    }
 }
