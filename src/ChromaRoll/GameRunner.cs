@@ -25,7 +25,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
         Directory.CreateDirectory(dataDirectory);
         var logger = new Logger();
         logger.AddSink(new ConsoleLogSink());
-        var errors = new CaptureLogSink();
+        var errors = new CaptureLogSink(LogLevel.Error);
         logger.AddSink(errors);
         using var file = new FileLogSink(Path.Combine(dataDirectory, DataPaths.LogFileName));
         logger.AddSink(file);

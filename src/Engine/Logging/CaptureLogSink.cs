@@ -1,7 +1,7 @@
 namespace Quillmoor.Engine.Logging;
 
-/// <summary>Keeps every entry in memory, for tests and reports.</summary>
-public sealed class CaptureLogSink : ILogSink
+/// <summary>Keeps every entry at <paramref name="minimum"/> or above in memory, for tests and reports.</summary>
+public sealed class CaptureLogSink(LogLevel minimum = LogLevel.Info) : ILogSink
 {
     private readonly Lock _gate = new();
     private readonly List<LogEntry> _entries = [];
@@ -19,6 +19,11 @@ public sealed class CaptureLogSink : ILogSink
 
     public void Write(LogEntry entry)
     {
+        if (entry.Level < minimum)
+        {
+            return;
+        }
+
         lock (_gate)
         {
             _entries.Add(entry);
