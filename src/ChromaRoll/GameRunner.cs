@@ -95,7 +95,15 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
 
         if (options.ReportFile is { } reportFile)
         {
-            WriteReport(reportFile, engine, stats, scenesLoaded, levelsLoaded, errors, exitCode);
+            try
+            {
+                WriteReport(reportFile, engine, stats, scenesLoaded, levelsLoaded, errors, exitCode);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Could not write the report {reportFile}: {ex.Message}");
+                exitCode = AppCommandLine.ExitError;
+            }
         }
 
         return exitCode;
@@ -156,7 +164,11 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
         try
         {
             // Ending the run counts as losing focus, so whatever saves on focus loss saves now.
-            engine.NotifyFocusChanged(false);
+            if (!engine.IsShutDown)
+            {
+                engine.NotifyFocusChanged(false, evenIfUnchanged: true);
+            }
+
             engine.Shutdown();
         }
         catch (Exception ex)

@@ -11,15 +11,23 @@ namespace Quillmoor.Engine.Raylib;
 internal sealed class PointerTranslator
 {
     private bool _down;
+    private bool _pressedOutside;
     private Vector2 _last;
 
     public void Sample(InputState input, Vector2 framebufferPosition, bool buttonDown, GameArea area)
     {
         var position = new Vector2(framebufferPosition.X - area.X, area.Height - (framebufferPosition.Y - area.Y));
+        if (!buttonDown)
+        {
+            _pressedOutside = false;
+        }
+
         if (buttonDown && !_down)
         {
-            if (!area.Contains(framebufferPosition.X, framebufferPosition.Y))
+            // A press that began on the letterbox bars is no touch, even once the cursor slides into the game.
+            if (_pressedOutside || !area.Contains(framebufferPosition.X, framebufferPosition.Y))
             {
+                _pressedOutside = true;
                 return;
             }
 

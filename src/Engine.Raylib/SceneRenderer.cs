@@ -55,22 +55,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(RaylibConvert.ToRl(camera.ProjectionMatrix));
         Rlgl.SetMatrixModelView(RaylibConvert.ToRl(camera.WorldToCameraMatrix));
         Rlgl.EnableDepthTest();
-
-        SetLighting(world);
-        var cameraPosition = camera.Transform.Position;
-        var cameraForward = camera.Transform.Forward;
-        var count = DrawOpaqueAndCollectBlended(world, camera.CullingMask, cameraPosition, cameraForward);
-        DrawBlended(world, count, camera);
-        DrawDebugLines(world);
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(CullBack);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableDepthTest();
-        Rlgl.Viewport(0, 0, Rl.GetRenderWidth(), framebufferHeight);
-        Rlgl.SetMatrixProjection(savedProjection);
-        Rlgl.SetMatrixModelView(savedModelView);
+        try
+        {
+            SetLighting(world);
+            var cameraPosition = camera.Transform.Position;
+            var cameraForward = camera.Transform.Forward;
+            var count = DrawOpaqueAndCollectBlended(world, camera.CullingMask, cameraPosition, cameraForward);
+            DrawBlended(world, count, camera);
+            DrawDebugLines(world);
+        }
+        finally
+        {
+            // Also after a failed draw, so the UI and overlays are not drawn through the camera's state.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(CullBack);
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableDepthTest();
+            Rlgl.Viewport(0, 0, Rl.GetRenderWidth(), framebufferHeight);
+            Rlgl.SetMatrixProjection(savedProjection);
+            Rlgl.SetMatrixModelView(savedModelView);
+        }
     }
 
     public void Dispose()

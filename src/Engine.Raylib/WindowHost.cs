@@ -144,6 +144,8 @@ public sealed class WindowHost : IDisposable
         var dt = double.IsNaN(_lastFrameStart) ? 1.0 / FrameRate : now - _lastFrameStart;
         _lastFrameStart = now;
         _drewThisFrame = false;
+        // A resize or fullscreen switch takes effect before the frame lays out and draws.
+        UpdateArea();
         Engine.RunFrame(dt);
         if (!_drewThisFrame)
         {
@@ -229,7 +231,6 @@ public sealed class WindowHost : IDisposable
     private void DrawFrame()
     {
         _drewThisFrame = true;
-        UpdateArea();
         var area = Area;
         var framebufferHeight = Rl.GetRenderHeight();
         Rl.BeginDrawing();

@@ -38,6 +38,21 @@ public sealed class GameAreaTests
     }
 
     [Fact]
+    public void A_press_that_began_on_the_bars_is_no_touch_until_released()
+    {
+        using var engine = new GameEngine();
+        var pointer = new PointerTranslator();
+        var area = new GameArea(100, 0, 540, 960);
+
+        pointer.Sample(engine.Input, new Vector2(50, 500), true, area);
+        pointer.Sample(engine.Input, new Vector2(300, 500), true, area);
+        pointer.Sample(engine.Input, new Vector2(300, 500), false, area);
+        pointer.Sample(engine.Input, new Vector2(300, 500), true, area);
+
+        Assert.Equal([new PointerEvent(PointerPhase.Down, new Vector2(200, 460))], Drain(engine));
+    }
+
+    [Fact]
     public void A_held_press_is_released_when_focus_goes()
     {
         using var engine = new GameEngine();

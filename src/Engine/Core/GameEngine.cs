@@ -19,6 +19,7 @@ public sealed class GameEngine : IDisposable
 
     private readonly Dictionary<Type, object> _services = [];
     private readonly List<(IFrameSystem System, int Order)>[] _systems;
+    private readonly IFrameSystem[]?[] _systemRuns;
     private readonly EngineSynchronizationContext _syncContext;
     private bool _shutDown;
 
@@ -32,6 +33,7 @@ public sealed class GameEngine : IDisposable
         Scenes = new SceneManager(this);
         _syncContext = new EngineSynchronizationContext(this);
         _systems = new List<(IFrameSystem, int)>[Enum.GetValues<FramePhase>().Length];
+        _systemRuns = new IFrameSystem[]?[_systems.Length];
         for (var i = 0; i < _systems.Length; i++)
         {
             _systems[i] = [];
@@ -76,6 +78,9 @@ public sealed class GameEngine : IDisposable
     /// <summary>Raised when focus is gained (true) or lost (false), after components were told.</summary>
     public event Action<bool>? FocusChanged;
 
+    /// <summary>True once <see cref="Shutdown"/> ran.</summary>
+    public bool IsShutDown => _shutDown;
+
     /// <summary>Raised when <see cref="Quit"/> is called.</summary>
     public event Action? QuitRequestedEvent;
 
@@ -107,10 +112,11 @@ public sealed class GameEngine : IDisposable
     }
 
     /// <summary>Reports a change of focus: every active component hears it, then <see cref="FocusChanged"/>.
-    /// Repeating the current state does nothing.</summary>
-    public void NotifyFocusChanged(bool hasFocus)
+    /// Repeating the current state does nothing unless <paramref name="evenIfUnchanged"/> (the host ending the run
+    /// reports a final focus loss even when the window had already lost focus, so the game saves what changed since).</summary>
+    public void NotifyFocusChanged(bool hasFocus, bool evenIfUnchanged = false)
     {
-        if (hasFocus == IsFocused)
+        if (hasFocus == IsFocused && !evenIfUnchanged)
         {
             return;
         }
@@ -127,10 +133,15 @@ public sealed class GameEngine : IDisposable
         var list = _systems[(int)phase];
         var index = list.FindIndex(s => s.Order > order);
         list.Insert(index < 0 ? list.Count : index, (system, order));
+        _systemRuns[(int)phase] = null;
     }
 
-    public void RemoveSystem(FramePhase phase, IFrameSystem system) =>
+    /// <summary>Unhooks a module; changes made while a phase runs take effect from its next run.</summary>
+    public void RemoveSystem(FramePhase phase, IFrameSystem system)
+    {
         _systems[(int)phase].RemoveAll(s => s.System == system);
+        _systemRuns[(int)phase] = null;
+    }
 
     /// <summary>The module or service of type <typeparamref name="T"/>, created on first use by <paramref name="create"/>.</summary>
     public T GetOrAddService<T>(Func<GameEngine, T> create) where T : class
@@ -310,16 +321,18 @@ public sealed class GameEngine : IDisposable
 
     private void RunSystems(FramePhase phase)
     {
-        var list = _systems[(int)phase];
-        for (var i = 0; i < list.Count; i++)
+        // A snapshot, rebuilt only when the phase's modules change, so hooking in or out mid-phase neither
+        // repeats nor skips a module.
+        var systems = _systemRuns[(int)phase] ??= [.. _systems[(int)phase].Select(static s => s.System)];
+        for (var i = 0; i < systems.Length; i++)
         {
             try
             {
-                list[i].System.Run(phase);
+                systems[i].Run(phase);
             }
             catch (Exception ex)
             {
-                Logger.Exception(ex, $"{phase} of {list[i].System.GetType().Name}");
+                Logger.Exception(ex, $"{phase} of {systems[i].GetType().Name}");
             }
         }
     }

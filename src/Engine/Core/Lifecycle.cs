@@ -14,6 +14,7 @@ internal sealed class Lifecycle(GameEngine engine)
     private readonly List<EngineObject> _destroyBatch = [];
     private readonly HashSet<EngineObject> _destroyQueued = [];
     private readonly List<Component> _activationBatch = [];
+    private readonly Stack<List<Component>> _spareBatches = new();
     private long _sequence;
 
     public UpdateList FixedUpdates { get; } = new();
@@ -223,18 +224,16 @@ internal sealed class Lifecycle(GameEngine engine)
             throw new InvalidOperationException("A transform cannot be destroyed on its own.");
         }
 
-        if (component.SceneObject.ActiveInHierarchy)
-        {
-            Disable(component);
-            component.StopAllRoutines();
-        }
-
+        Disable(component);
+        Unregister(component);
         if (component.Awoken)
         {
             Call(component, static c => c.OnDestroy(), "OnDestroy");
         }
 
         component.IsDestroyed = true;
+        // After OnDestroy, so a routine it started does not outlive the component.
+        component.StopAllRoutines();
         component.SceneObject.RemoveComponent(component);
     }
 
@@ -289,16 +288,25 @@ internal sealed class Lifecycle(GameEngine engine)
             return;
         }
 
-        // Callbacks may start new activations, so work from a private copy.
-        var batch = _activationBatch.ToArray();
+        // Callbacks may start new activations, so work from a private list (reused, one per nesting depth).
+        var batch = _spareBatches.Count > 0 ? _spareBatches.Pop() : [];
+        batch.AddRange(_activationBatch);
         _activationBatch.Clear();
         SortByOrder(batch);
-        foreach (var c in batch)
+        try
         {
-            if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
+            foreach (var c in batch)
             {
-                Activate(c);
+                if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
+                {
+                    Activate(c);
+                }
             }
+        }
+        finally
+        {
+            batch.Clear();
+            _spareBatches.Push(batch);
         }
     }
 
@@ -343,6 +351,7 @@ internal sealed class Lifecycle(GameEngine engine)
             }
 
             c.IsDestroyed = true;
+            c.StopAllRoutines();
             Unregister(c);
         }
 

@@ -229,8 +229,7 @@ public sealed partial class SceneObject
     /// <summary>Copies the scene object of <paramref name="component"/> and returns the matching component of the copy.</summary>
     public static T Instantiate<T>(T component, Transform? parent = null) where T : Component
     {
-        var copy = ObjectCloner.Clone(component.SceneObject, parent, false, null, null, out var map);
-        _ = copy;
+        ObjectCloner.Clone(component.SceneObject, parent, false, null, null, out var map);
         return (T)map[component];
     }
 

@@ -36,6 +36,12 @@ internal sealed class RoutineScheduler(GameEngine engine)
         for (var i = 0; i < count; i++)
         {
             var r = _routines[i];
+            if (!r.IsDone && r.Owner.IsDestroyed)
+            {
+                r.Finish();
+                continue;
+            }
+
             if (!r.IsDone && r.Wait != WaitKind.EndOfFrame && ShouldResume(r))
             {
                 Step(r);

@@ -49,7 +49,7 @@ public sealed class SceneLoadOperation
             return Task.CompletedTask;
         }
 
-        var tcs = new TaskCompletionSource();
+        var tcs = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         Completed += _ => tcs.TrySetResult();
         return tcs.Task;
     }

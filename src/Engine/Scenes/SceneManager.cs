@@ -139,6 +139,12 @@ public sealed class SceneManager
         root.Scene.RemoveRoot(root);
         Survivors.AddRoot(root);
         root.SetSceneRecursive(Survivors);
+
+        // Marked while its scene was still being built: it will not wake with that scene, so wake it now.
+        if (!root.ActiveInHierarchy && Lifecycle.ComputeActive(root))
+        {
+            _engine.Lifecycle.ApplyHierarchyActivation(root, true);
+        }
     }
 
     /// <summary>Advances asynchronous loads and activates the scenes that are due; the frame's last phase.</summary>
@@ -149,28 +155,28 @@ public sealed class SceneManager
             return;
         }
 
-        for (var i = 0; i < _pending.Count; i++)
+        // Loads asked for while these run (from a new scene's Awake, say) wait for the next frame.
+        var count = _pending.Count;
+        var i = 0;
+        while (i < count)
         {
             var op = _pending[i];
-            if (op.LoadingFrames == int.MaxValue)
+            var due = op.LoadingFrames == int.MaxValue || (op.Progress >= 0.9f && op.AllowSceneActivation);
+            if (!due)
             {
-                _pending.RemoveAt(i--);
-                Activate(op);
+                if (op.Progress < 0.9f)
+                {
+                    op.FramesLoaded++;
+                    op.Progress = op.FramesLoaded >= op.LoadingFrames ? 0.9f : 0.9f * op.FramesLoaded / op.LoadingFrames;
+                }
+
+                i++;
                 continue;
             }
 
-            if (op.Progress < 0.9f)
-            {
-                op.FramesLoaded++;
-                op.Progress = op.FramesLoaded >= op.LoadingFrames ? 0.9f : 0.9f * op.FramesLoaded / op.LoadingFrames;
-                continue;
-            }
-
-            if (op.AllowSceneActivation)
-            {
-                _pending.RemoveAt(i--);
-                Activate(op);
-            }
+            _pending.RemoveAt(i);
+            count--;
+            Activate(op);
         }
     }
 
@@ -183,6 +189,9 @@ public sealed class SceneManager
 
     private void Activate(SceneLoadOperation op)
     {
+        // Objects made while the old scenes go (in OnDisable or OnDestroy) belong to the new one.
+        var scene = new Scene(op.Definition.Name, op.BuildIndex) { IsBuilding = true };
+        _buildTarget = scene;
         if (op.Mode == LoadSceneMode.Single)
         {
             foreach (var old in _loaded.ToArray())
@@ -191,9 +200,7 @@ public sealed class SceneManager
             }
         }
 
-        var scene = new Scene(op.Definition.Name, op.BuildIndex) { IsBuilding = true };
         _loaded.Add(scene);
-        _buildTarget = scene;
         try
         {
             op.Definition.Build(scene);

@@ -7,8 +7,11 @@ public sealed class LevelDatabase
 
     public int Count => levels.Count;
 
-    /// <summary>The level at <paramref name="index"/> modulo the count, so the sequence starts again after the last.</summary>
-    public LevelSettings GetLevelByIndex(int index) => levels[index % Count];
+    /// <summary>
+    /// The level at <paramref name="index"/> modulo the count, so the sequence starts again after the last (a damaged
+    /// negative index wraps too instead of failing the load).
+    /// </summary>
+    public LevelSettings GetLevelByIndex(int index) => levels[((index % Count) + Count) % Count];
 
     public void SetLevels(List<LevelSettings> list) => levels = list;
 }
