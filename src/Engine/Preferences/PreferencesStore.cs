@@ -24,6 +24,7 @@ public sealed class PreferencesStore : IDisposable
     private readonly PreferencesFileSystem _files;
     private string? _directory;
     private bool _dirty;
+    private bool _unreadFileInTheWay;
 
     /// <summary>A store over <c>prefs.json</c> in <paramref name="directory"/>.</summary>
     public PreferencesStore(string directory, Logger? logger = null)
@@ -110,6 +111,11 @@ public sealed class PreferencesStore : IDisposable
         var directory = Directory;
         var path = FilePath;
         var temp = path + ".tmp";
+        if (_unreadFileInTheWay && !KeepUnreadFileAside(path))
+        {
+            return false;
+        }
+
         try
         {
             _files.CreateDirectory(directory);
@@ -136,6 +142,31 @@ public sealed class PreferencesStore : IDisposable
         }
     }
 
+    /// <summary>
+    /// A store that could not be read (a lock, a permission) is never written over: it is moved aside as
+    /// prefs.json.unread first, and while that fails nothing is saved.
+    /// </summary>
+    private bool KeepUnreadFileAside(string path)
+    {
+        var aside = path + ".unread";
+        try
+        {
+            if (_files.ReadAll(path) is not null)
+            {
+                _files.Replace(path, aside);
+                _logger.Warning($"Preferences at {path} could not be read earlier; kept as {aside} before saving.");
+            }
+
+            _unreadFileInTheWay = false;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _logger.Error($"Preferences at {path} could not be read and cannot be moved aside ({ex.Message}); not saving over them.");
+            return false;
+        }
+    }
+
     private PreferencesStore Loaded()
     {
         _directory ??= Load();
@@ -158,6 +189,7 @@ public sealed class PreferencesStore : IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _logger.Warning($"Preferences at {path} could not be read ({ex.Message}); starting empty.");
+            _unreadFileInTheWay = true;
             return directory;
         }
 
