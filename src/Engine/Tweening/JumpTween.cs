@@ -18,7 +18,7 @@ internal sealed class JumpTween : Tween
     private Vector3 _end;
 
     public JumpTween(Transform transform, bool local, Vector3 endPosition, float jumpPower, int numJumps, float duration)
-        : base(transform.Engine, TweenDefaults.Ease)
+        : base(transform.Engine)
     {
         _transform = transform;
         _local = local;

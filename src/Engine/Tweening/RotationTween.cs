@@ -19,7 +19,7 @@ internal sealed class RotationTween : Tween
     private Vector3 _endEuler;
 
     public RotationTween(Transform transform, bool local, Vector3 eulerDegrees, float duration, RotateMode mode)
-        : base(transform.Engine, TweenDefaults.Ease)
+        : base(transform.Engine)
     {
         _transform = transform;
         _local = local && mode != RotateMode.WorldAxisAdd;

@@ -17,8 +17,8 @@ public abstract class Tween
 
     private Ease _ease;
     private Func<float, float>? _customEase;
-    private float _overshoot = TweenDefaults.EaseOvershootOrAmplitude;
-    private float _period = TweenDefaults.EasePeriod;
+    private float _overshoot;
+    private float _period;
     private int _loops = 1;
     private float _delay;
     private object? _target;
@@ -34,11 +34,17 @@ public abstract class Tween
     private bool _paused;
     private bool _delayDone;
 
-    private protected Tween(GameEngine engine, Ease ease)
+    /// <summary>Takes the settings of <paramref name="engine"/>'s <see cref="TweenDefaults"/>, with
+    /// <paramref name="ease"/> in place of its ease when given.</summary>
+    private protected Tween(GameEngine engine, Ease? ease = null)
     {
+        ArgumentNullException.ThrowIfNull(engine);
         Engine = engine;
-        _ease = ease;
-        AutoKill = TweenDefaults.AutoKill;
+        var defaults = TweenManager.For(engine).Defaults;
+        _ease = ease ?? defaults.Ease;
+        _overshoot = defaults.EaseOvershootOrAmplitude;
+        _period = defaults.EasePeriod;
+        AutoKill = defaults.AutoKill;
     }
 
     /// <summary>The engine the tween runs in.</summary>

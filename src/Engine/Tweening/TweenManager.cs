@@ -20,6 +20,9 @@ internal sealed class TweenManager : IFrameSystem
 
     public static TweenManager For(GameEngine engine) => engine.GetOrAddService(static e => new TweenManager(e));
 
+    /// <summary>The settings new tweens of this engine start with.</summary>
+    public TweenDefaults Defaults { get; } = new();
+
     /// <summary>Tweens alive and not inside a sequence.</summary>
     public int ActiveCount
     {

@@ -7,7 +7,7 @@ namespace Quillmoor.Engine.Tweening;
 /// </summary>
 public static class TweenSettingsExtensions
 {
-    /// <summary>Sets the easing curve (the default is <see cref="TweenDefaults.Ease"/>; sequences start linear).</summary>
+    /// <summary>Sets the easing curve (the default is the engine's <see cref="TweenDefaults.Ease"/>; sequences start linear).</summary>
     public static T SetEase<T>(this T tween, Ease ease) where T : Tween
     {
         tween.ApplyEase(ease, null, null);

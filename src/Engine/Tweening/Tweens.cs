@@ -4,6 +4,17 @@ namespace Quillmoor.Engine.Tweening;
 public static class Tweens
 {
     /// <summary>
+    /// The settings new tweens and sequences of <paramref name="engine"/> start with (ease, overshoot, period,
+    /// auto-kill). Read when a tween is created, so a change applies to tweens created afterwards, in this
+    /// engine only.
+    /// </summary>
+    public static TweenDefaults Defaults(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return TweenManager.For(engine).Defaults;
+    }
+
+    /// <summary>
     /// Kills every running tween and sequence of <paramref name="engine"/>, completing each first when
     /// <paramref name="complete"/> (see <see cref="Tween.Kill"/>). Returns how many were killed.
     /// </summary>

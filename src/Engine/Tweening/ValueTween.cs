@@ -16,7 +16,7 @@ internal sealed class ValueTween<T, TMath> : Tween
     private T _change;
 
     public ValueTween(GameEngine engine, Func<T> getter, Action<T> setter, T endValue, float duration)
-        : base(engine, TweenDefaults.Ease)
+        : base(engine)
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
@@ -27,7 +27,7 @@ internal sealed class ValueTween<T, TMath> : Tween
     }
 
     public ValueTween(GameEngine engine, Action<T> setter, T startValue, T endValue, float duration)
-        : base(engine, TweenDefaults.Ease)
+        : base(engine)
     {
         ArgumentNullException.ThrowIfNull(setter);
         _setter = setter;
