@@ -223,7 +223,8 @@ public sealed class GameEngine : IDisposable
             Lifecycle.Broadcast(c => c.OnApplicationQuit(), nameof(Component.OnApplicationQuit));
             Lifecycle.RunDestroys();
             Scenes.UnloadAll();
-            foreach (var service in _services.Values)
+            // A snapshot: a module's Dispose may still look up (and so add) a service.
+            foreach (var service in _services.Values.ToArray())
             {
                 if (service is IDisposable disposable)
                 {
