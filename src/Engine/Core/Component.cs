@@ -11,7 +11,9 @@ namespace Quillmoor.Engine;
 /// (immediately after every object of the same copy or scene has been created).</item>
 /// <item><see cref="OnEnable"/> right after Awake and each time the component becomes enabled and active.</item>
 /// <item><see cref="Start"/> once, in the frame's start phase before the component's first <see cref="Update"/>.</item>
-/// <item>Each frame: <see cref="FixedUpdate"/> per fixed step, then <see cref="Update"/>, then <see cref="LateUpdate"/>.</item>
+/// <item>Each frame: <see cref="FixedUpdate"/> per fixed step, then <see cref="Update"/>, then <see cref="LateUpdate"/>
+/// (where these fall among the other steps of the frame, and when a change made during a frame takes effect:
+/// <see cref="FramePhase"/>).</item>
 /// <item><see cref="OnDisable"/> when disabled, deactivated or destroyed; <see cref="OnDestroy"/> once, at the end
 /// of the frame the component or its object is destroyed (only for components that were awoken).</item>
 /// </list>

@@ -127,7 +127,8 @@ public sealed class GameEngine : IDisposable
         FocusChanged?.Invoke(hasFocus);
     }
 
-    /// <summary>Hooks a module into a phase; modules of one phase run by ascending <paramref name="order"/>.</summary>
+    /// <summary>Hooks a module into a phase; modules of one phase run by ascending <paramref name="order"/>, then in
+    /// the order they were hooked in. When a change made during a frame takes effect: see <see cref="FramePhase"/>.</summary>
     public void AddSystem(FramePhase phase, IFrameSystem system, int order = 0)
     {
         var list = _systems[(int)phase];
@@ -136,7 +137,8 @@ public sealed class GameEngine : IDisposable
         _systemRuns[(int)phase] = null;
     }
 
-    /// <summary>Unhooks a module; changes made while a phase runs take effect from its next run.</summary>
+    /// <summary>Unhooks a module from a phase; a change made while that phase runs takes effect from its next run
+    /// (see <see cref="FramePhase"/>).</summary>
     public void RemoveSystem(FramePhase phase, IFrameSystem system)
     {
         _systems[(int)phase].RemoveAll(s => s.System == system);
@@ -161,10 +163,10 @@ public sealed class GameEngine : IDisposable
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 
     /// <summary>
-    /// Runs one frame of <paramref name="unscaledDeltaSeconds"/> of real time through the loop:
-    /// input → fixed steps → starts → Update and ticks → routines → tweens and timers → LateUpdate, late
-    /// ticks and camera brain → draw → end-of-frame routines → destruction and scene loads.
+    /// Runs one frame of <paramref name="unscaledDeltaSeconds"/> of real time (negative or NaN counts as 0) through
+    /// the loop, in the steps and phases <see cref="FramePhase"/> lists, with this engine current on the thread.
     /// </summary>
+    /// <exception cref="ObjectDisposedException">The engine was shut down.</exception>
     public void RunFrame(double unscaledDeltaSeconds)
     {
         ObjectDisposedException.ThrowIf(_shutDown, this);
