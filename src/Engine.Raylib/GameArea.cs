@@ -18,5 +18,6 @@ public readonly record struct GameArea(int X, int Y, int Width, int Height)
         return new GameArea(0, (fbH - h) / 2, fbW, h);
     }
 
+    /// <summary>Whether a framebuffer point (pixels, origin top-left) lies inside the area: left and top edges in, right and bottom edges out.</summary>
     public bool Contains(float x, float y) => x >= X && x < X + Width && y >= Y && y < Y + Height;
 }

@@ -7,5 +7,11 @@ namespace Quillmoor.Engine.Raylib;
 /// </summary>
 public interface IOverlayDrawer
 {
+    /// <summary>
+    /// Draws this layer for the current frame on the engine's thread, after the scene and the UI: inside the
+    /// engine's draw phase, or right after a frame that failed before reaching it. An exception is logged by the
+    /// host and the later overlays still draw.
+    /// </summary>
+    /// <param name="context">The engine and this frame's game area.</param>
     void DrawOverlay(in OverlayContext context);
 }

@@ -107,6 +107,7 @@ public sealed class WindowHost : IDisposable
         UpdateArea();
     }
 
+    /// <summary>The engine this host runs; the host never disposes or shuts it down.</summary>
     public GameEngine Engine { get; }
 
     /// <summary>Layers drawn over the 3D view and the UI each frame, first to last.</summary>

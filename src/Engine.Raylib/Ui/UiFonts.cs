@@ -15,6 +15,7 @@ public sealed class UiFonts : IDisposable
     /// <summary>The key of the default UI font.</summary>
     public const string DefaultKey = "";
 
+    /// <summary>The key of the bold UI font (DejaVu Sans Bold).</summary>
     public const string BoldKey = "bold";
 
     /// <summary>Where Debian's fonts-dejavu-core puts DejaVu.</summary>

@@ -40,6 +40,13 @@ public sealed class UiOverlayDrawer : IOverlayDrawer
     /// <summary>Glyph quads drawn in the last frame.</summary>
     public int GlyphsDrawn { get; private set; }
 
+    /// <summary>
+    /// Draws the engine's enabled root canvases as they are at this moment (the window host calls it once a frame,
+    /// after the scene); does nothing without a canvas. Resets <see cref="GraphicsDrawn"/> and
+    /// <see cref="GlyphsDrawn"/> first. Font sizes no label used lately are released here, before anything of the
+    /// frame is batched. An exception from a graphic ends this frame's UI; the host logs it and goes on to the
+    /// other overlays, and the scissor and culling state are restored either way.
+    /// </summary>
     public void DrawOverlay(in OverlayContext context)
     {
         GraphicsDrawn = 0;

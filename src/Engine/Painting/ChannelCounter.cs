@@ -188,6 +188,7 @@ public sealed class ChannelCounter : Component
         return count;
     }
 
+    /// <summary>Stops following the watched surface's stamps (at the end of the frame of destruction); a disabled counter keeps following them.</summary>
     protected internal override void OnDestroy() => _watched?.RemoveCounter(this);
 
     private void Refresh()

@@ -194,10 +194,15 @@ public sealed class PaintableTexture : Component
 
     internal void RemoveCounter(ChannelCounter counter) => _counters.Remove(counter);
 
+    /// <summary>Makes the painted copy of <see cref="SourceTexture"/> if it is not made yet (for a source set through saved state), so <see cref="Texture"/> exists before the first draw.</summary>
     protected internal override void Awake() => EnsureBuilt();
 
+
+    /// <summary>Makes the surface one that a <see cref="DecalPainter"/> without a target finds under its stamps.</summary>
     protected internal override void OnEnable() => PaintableRegistry.For(Engine).Items.Add(this);
 
+
+    /// <summary>Takes the surface out of the painters' search; painting it directly, or through a painter aimed at it, still works.</summary>
     protected internal override void OnDisable() => PaintableRegistry.For(Engine).Items.Remove(this);
 
     private void EnsureBuilt()

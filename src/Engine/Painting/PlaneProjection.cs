@@ -13,6 +13,8 @@ public sealed class PlaneProjection : IPaintProjection
     // Forward axes closer to the plane than this (as the sine of the angle) count as edge-on.
     private const float MinimumIncidence = 1e-4f;
 
+    /// <summary>A plane <paramref name="size"/> local units wide (X) and high (Y).</summary>
+    /// <exception cref="ArgumentOutOfRangeException">A side is not positive and finite.</exception>
     public PlaneProjection(Vector2 size)
     {
         if (!(size.X > 0) || !(size.Y > 0) || !float.IsFinite(size.X) || !float.IsFinite(size.Y))
@@ -26,6 +28,14 @@ public sealed class PlaneProjection : IPaintProjection
     /// <summary>Width and height of the plane in local units.</summary>
     public Vector2 Size { get; }
 
+    /// <summary>
+    /// Drops <paramref name="worldPoint"/> straight onto the plane (along local Z) and returns the UV there and the
+    /// world distance from the point to it; false, with the UV still set, when the UV lies outside 0–1.
+    /// </summary>
+    /// <param name="surface">The paintable object's transform; its position, rotation and scale as they are now.</param>
+    /// <param name="worldPoint">The point in world units.</param>
+    /// <param name="uv">The UV of the nearest plane point, possibly outside 0–1.</param>
+    /// <param name="distance">World units from the point to the plane.</param>
     public bool TryGetUV(Transform surface, Vector3 worldPoint, out Vector2 uv, out float distance)
     {
         var local = surface.InverseTransformPoint(worldPoint);
@@ -34,6 +44,16 @@ public sealed class PlaneProjection : IPaintProjection
         return uv.X is >= 0f and <= 1f && uv.Y is >= 0f and <= 1f;
     }
 
+    /// <summary>
+    /// Slides the decal's centre and its right and up half-axes along the decal's forward axis onto the plane, so a
+    /// slanted stamp is stretched as its shadow would be. False when the forward axis lies (almost) in the plane.
+    /// The footprint may fall partly or wholly outside 0–1; painting clips it. Allocates nothing.
+    /// </summary>
+    /// <param name="surface">The paintable object's transform; its position, rotation and scale as they are now.</param>
+    /// <param name="worldPosition">The decal's centre in world units; it may be off the plane.</param>
+    /// <param name="rotation">The decal's world rotation: forward (+Z) into the surface, up (+Y) to the shape's top.</param>
+    /// <param name="radius">Half the decal's side in world units.</param>
+    /// <param name="footprint">Where the decal lands, in UV.</param>
     public bool TryProject(Transform surface, Vector3 worldPosition, Quaternion rotation, float radius, out PaintFootprint footprint)
     {
         var toLocal = surface.WorldToLocalMatrix;

@@ -50,18 +50,25 @@ public sealed class Camera : Component
         set => _fieldOfView = Math.Clamp(value, 0.01f, 179f);
     }
 
+    /// <summary>
+    /// Distance in world units in front of the camera where drawing starts (0.3 by default); also where
+    /// <see cref="ScreenPointToRay"/> rays begin. Not checked: keep it positive and below <see cref="FarClipPlane"/>,
+    /// or the projection is degenerate.
+    /// </summary>
     public float NearClipPlane
     {
         get => _nearClipPlane;
         set => _nearClipPlane = value;
     }
 
+    /// <summary>Distance in world units in front of the camera where drawing ends (1000 by default); not checked, keep it above <see cref="NearClipPlane"/>.</summary>
     public float FarClipPlane
     {
         get => _farClipPlane;
         set => _farClipPlane = value;
     }
 
+    /// <summary>What fills the game area before the scene is drawn: <see cref="BackgroundColor"/> (the default) or the sky gradient. Read by the backend each frame in the draw phase.</summary>
     public CameraClearFlags ClearFlags
     {
         get => _clearFlags;
@@ -103,8 +110,11 @@ public sealed class Camera : Component
         set => _depth = value;
     }
 
+    /// <summary>The game area's width in pixels (the engine's screen width, as the host last set it).</summary>
     public int PixelWidth => Engine.Screen.Width;
 
+
+    /// <summary>The game area's height in pixels (the engine's screen height, as the host last set it).</summary>
     public int PixelHeight => Engine.Screen.Height;
 
     /// <summary>Width over height of the game area.</summary>
@@ -171,8 +181,11 @@ public sealed class Camera : Component
     public Vector3 ViewportToWorldPoint(Vector3 viewport) =>
         ScreenToWorldPoint(new Vector3(viewport.X * PixelWidth, viewport.Y * PixelHeight, viewport.Z));
 
+    /// <summary>Adds the camera to the engine's <see cref="RenderWorld"/>, making it a candidate for <see cref="RenderWorld.MainCamera"/> at once.</summary>
     protected internal override void OnEnable() => RenderWorld.For(Engine).Add(this);
 
+
+    /// <summary>Takes the camera out of the render world; the next main-camera lookup skips it.</summary>
     protected internal override void OnDisable() => RenderWorld.For(Engine).Remove(this);
 
     /// <summary>The camera-space direction through a pixel, scaled so its Z is 1.</summary>

@@ -13,19 +13,26 @@ public sealed class Light : Component
     [SerializeField]
     private float _intensity = 1f;
 
+    /// <summary>The light's colour, 0–1 channels (alpha unused); white by default. Read by the backend each frame.</summary>
     public Color Color
     {
         get => _color;
         set => _color = value;
     }
 
+
+    /// <summary>Multiplies <see cref="Color"/> (1 by default); 0 leaves only the ambient light. Not clamped.</summary>
     public float Intensity
     {
         get => _intensity;
         set => _intensity = value;
     }
 
+
+    /// <summary>Adds the light to the engine's <see cref="RenderWorld"/>, after the lights already there; only the first one lights the scene.</summary>
     protected internal override void OnEnable() => RenderWorld.For(Engine).Add(this);
 
+
+    /// <summary>Takes the light out of the render world; with no light left, only the ambient light remains.</summary>
     protected internal override void OnDisable() => RenderWorld.For(Engine).Remove(this);
 }

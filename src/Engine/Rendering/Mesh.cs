@@ -18,16 +18,24 @@ public sealed class Mesh
     private Vector2[] _uv = [];
     private int[] _triangles = [];
 
+    /// <summary>An empty mesh (no vertices, nothing drawn until filled).</summary>
+    /// <param name="name">Shown in logs, e.g. when the backend cannot draw the mesh.</param>
     public Mesh(string name = "")
     {
         Name = name;
     }
 
+    /// <summary>A label for logs and debugging.</summary>
     public string Name { get; set; }
 
     /// <summary>Bumped by every change; call <see cref="MarkChanged"/> after editing the arrays in place.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Vertex positions in the object's local space (world units before scale). Setting the array bumps
+    /// <see cref="Version"/>; the mesh keeps the array, not a copy. The window backend draws at most 65536 vertices
+    /// (more is logged and nothing is drawn) and an empty mesh draws nothing.
+    /// </summary>
     public Vector3[] Vertices
     {
         get => _vertices;
@@ -38,7 +46,7 @@ public sealed class Mesh
         }
     }
 
-    /// <summary>Unit normals, one per vertex.</summary>
+    /// <summary>Unit normals, one per vertex; vertices without one are drawn with +Y.</summary>
     public Vector3[] Normals
     {
         get => _normals;
@@ -49,7 +57,7 @@ public sealed class Mesh
         }
     }
 
-    /// <summary>Texture coordinates, one per vertex; (0, 0) is the texture's bottom-left corner.</summary>
+    /// <summary>Texture coordinates, one per vertex; (0, 0) is the texture's bottom-left corner. Vertices without one get (0, 0).</summary>
     public Vector2[] UV
     {
         get => _uv;
@@ -60,7 +68,7 @@ public sealed class Mesh
         }
     }
 
-    /// <summary>Vertex indices, three per triangle.</summary>
+    /// <summary>Vertex indices, three per triangle; a trailing incomplete triangle is ignored. Indices must be below the vertex count (not checked).</summary>
     public int[] Triangles
     {
         get => _triangles;
@@ -71,10 +79,12 @@ public sealed class Mesh
         }
     }
 
+    /// <summary>Complete triangles in <see cref="Triangles"/> (its length ÷ 3, rounded down).</summary>
     public int TriangleCount => _triangles.Length / 3;
 
     /// <summary>The shared mesh of a built-in shape (sizes in <see cref="PrimitiveType"/>). Do not modify it.</summary>
     public static Mesh GetPrimitive(PrimitiveType type) => _primitives[(int)type].Value;
 
+    /// <summary>Bumps <see cref="Version"/> so the backend uploads the mesh again before its next draw; call it after editing an array in place.</summary>
     public void MarkChanged() => Version++;
 }

@@ -9,6 +9,7 @@ namespace Quillmoor.Engine.Rendering;
 /// </summary>
 public struct Particle
 {
+    /// <summary>Centre in world units, in the system's simulation space; moved by <see cref="Velocity"/> × frame time each frame.</summary>
     public Vector3 Position { get; set; }
 
     /// <summary>Units per second; gravity and emission speed act on it.</summary>
@@ -20,6 +21,7 @@ public struct Particle
     /// <summary>Diameter in world units at birth.</summary>
     public float StartSize { get; set; }
 
+    /// <summary>Colour at birth (the system's start colour packed to bytes); drawn multiplied by the system's end colour multiplier as it ages.</summary>
     public Color32 StartColor { get; set; }
 
     /// <summary>Seconds the particle was born to live.</summary>

@@ -41,8 +41,11 @@ public sealed class ParticleSystem : Renderer
     private float _emitDebt;
     private Random? _random;
 
+    /// <summary>The main settings, live: changes apply to particles emitted afterwards (and to simulation from the next frame).</summary>
     public ParticleSystemMain Main => _main;
 
+
+    /// <summary>The emission settings, live: changes apply from the next emission.</summary>
     public ParticleSystemEmission Emission => _emission;
 
     /// <summary>The particle image (white, alpha shaped); null draws a soft round dot.</summary>
@@ -77,6 +80,7 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
+    /// <summary>How many particles are alive now (at most <see cref="ParticleSystemMain.MaxParticles"/>).</summary>
     public int ParticleCount => _count;
 
     /// <summary>True from <see cref="Play"/> until <see cref="Stop"/>, or until a non-looping cycle ended and its particles died.</summary>
@@ -157,6 +161,7 @@ public sealed class ParticleSystem : Renderer
     /// <summary>The live particles, oldest first; valid until the next change.</summary>
     public ReadOnlySpan<Particle> LiveParticles => _particles.AsSpan(0, _count);
 
+    /// <summary>Registers the system for simulation and drawing, and plays it when <see cref="ParticleSystemMain.PlayOnAwake"/> is set and it has never played (so re-enabling does not restart it).</summary>
     protected internal override void OnEnable()
     {
         base.OnEnable();

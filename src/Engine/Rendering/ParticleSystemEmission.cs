@@ -13,6 +13,7 @@ public sealed class ParticleSystemEmission
     /// <summary>Particles emitted at once at the start of each cycle.</summary>
     public int BurstCount;
 
+    /// <summary>Where new particles start and which way they fly, in the system's local axes (a cone by default).</summary>
     public ParticleShapeKind Shape = ParticleShapeKind.Cone;
 
     /// <summary>Radius in local units of the sphere or the cone's base disc.</summary>

@@ -22,11 +22,13 @@ public sealed class ParticleSystemMain
     /// <summary>Degrees about the view axis.</summary>
     public MinMaxValue StartRotation = 0f;
 
+    /// <summary>Colour of each new particle, 0–1 channels (clamped and packed to bytes at birth); white by default.</summary>
     public Color StartColor = Color.White;
 
     /// <summary>Multiplies world gravity (9.81 units/s² down).</summary>
     public float GravityModifier;
 
+    /// <summary>Whether particles move with the object (local, the default) or stay in the world; applies to particles emitted after a change, which keep positions in the space they were born in.</summary>
     public ParticleSimulationSpace SimulationSpace = ParticleSimulationSpace.Local;
 
     /// <summary>At most this many particles live at once.</summary>

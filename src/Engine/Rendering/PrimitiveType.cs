@@ -7,11 +7,24 @@ namespace Quillmoor.Engine.Rendering;
 /// </summary>
 public enum PrimitiveType
 {
+    /// <summary>A UV sphere of diameter 1.</summary>
     Sphere,
+
+    /// <summary>A cube of side 1.</summary>
     Cube,
+
+    /// <summary>A cylinder of diameter 1 and height 2 along Y, capped.</summary>
     Cylinder,
+
+    /// <summary>A cone of base diameter 1 and height 1 along Y, apex up.</summary>
     Cone,
+
+    /// <summary>A 10 × 10 square in XZ facing +Y.</summary>
     Plane,
+
+    /// <summary>A capsule of diameter 1 and height 2 along Y (hemispherical ends included).</summary>
     Capsule,
+
+    /// <summary>A 1 × 1 square in XY facing −Z.</summary>
     Quad,
 }

@@ -32,18 +32,31 @@ public sealed class RenderWorld : IFrameSystem
     /// <summary>Light that reaches every surface from all sides, added to the directional light.</summary>
     public Color AmbientLight { get; set; } = new(0.42f, 0.44f, 0.5f);
 
+    /// <summary>The enabled cameras on active objects, in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
 
+
+    /// <summary>The enabled lights on active objects, in the order they were enabled; the first is <see cref="MainLight"/>.</summary>
     public IReadOnlyList<Light> Lights => _lights;
 
+
+    /// <summary>The enabled mesh renderers on active objects, in the order they were enabled (opaque ones are drawn in this order).</summary>
     public IReadOnlyList<MeshRenderer> MeshRenderers => _meshRenderers;
 
+
+    /// <summary>The enabled sprite renderers on active objects, in the order they were enabled.</summary>
     public IReadOnlyList<SpriteRenderer> SpriteRenderers => _spriteRenderers;
 
+
+    /// <summary>The enabled trail renderers on active objects; each records a point in the post-late-tick phase.</summary>
     public IReadOnlyList<TrailRenderer> TrailRenderers => _trailRenderers;
 
+
+    /// <summary>The enabled particle systems on active objects; each is simulated once per frame in the post-late-tick phase, on scaled frame time.</summary>
     public IReadOnlyList<ParticleSystem> ParticleSystems => _particleSystems;
 
+
+    /// <summary>The debug lines to draw this frame; lines whose time ran out are dropped at the end of the draw phase.</summary>
     public IReadOnlyList<DebugLine> DebugLines => _debugLines;
 
     /// <summary>The camera the game is seen through: the first enabled camera tagged "MainCamera", else the enabled camera of lowest depth.</summary>

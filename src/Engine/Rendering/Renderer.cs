@@ -19,7 +19,10 @@ public abstract class Renderer : Component
     /// <summary>True while the renderer is drawn.</summary>
     public bool IsVisible => IsActiveAndEnabled;
 
+    /// <summary>Lists the renderer in the engine's <see cref="RenderWorld"/>, so it is drawn from the next draw phase on.</summary>
     protected internal override void OnEnable() => RenderWorld.For(Engine).Add(this);
 
+
+    /// <summary>Takes the renderer out of the render world; it is no longer drawn (nor simulated or recorded, for particles and trails).</summary>
     protected internal override void OnDisable() => RenderWorld.For(Engine).Remove(this);
 }

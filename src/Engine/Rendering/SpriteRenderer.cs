@@ -21,6 +21,7 @@ public sealed class SpriteRenderer : Renderer
     [SerializeField]
     private bool _flipY;
 
+    /// <summary>The sprite to draw; null draws nothing. Read each frame in the draw phase.</summary>
     public Sprite? Sprite
     {
         get => _sprite;
@@ -34,12 +35,15 @@ public sealed class SpriteRenderer : Renderer
         set => _color = value;
     }
 
+    /// <summary>Mirrors the image left to right about the pivot (the quad's corners swap sides, each keeping its texture corner).</summary>
     public bool FlipX
     {
         get => _flipX;
         set => _flipX = value;
     }
 
+
+    /// <summary>Mirrors the image top to bottom about the pivot.</summary>
     public bool FlipY
     {
         get => _flipY;

@@ -62,12 +62,15 @@ public sealed class TrailRenderer : Renderer
         set => _endWidth = value;
     }
 
+    /// <summary>Colour of the newest end, 0–1 channels; each point's colour blends towards <see cref="EndColor"/> with its age. White by default.</summary>
     public Color StartColor
     {
         get => _startColor;
         set => _startColor = value;
     }
 
+
+    /// <summary>Colour of a point about to expire; transparent white by default, so the ribbon fades out.</summary>
     public Color EndColor
     {
         get => _endColor;
@@ -88,6 +91,7 @@ public sealed class TrailRenderer : Renderer
         set => _emitting = value;
     }
 
+    /// <summary>Which way the ribbon faces (the camera by default); read each frame in the draw phase.</summary>
     public TrailAlignment Alignment
     {
         get => _alignment;
@@ -112,6 +116,7 @@ public sealed class TrailRenderer : Renderer
         _count = 0;
     }
 
+    /// <summary>Removes every point, so a re-enabled trail does not stretch from where it was switched off, and lists the trail for recording and drawing.</summary>
     protected internal override void OnEnable()
     {
         Clear();

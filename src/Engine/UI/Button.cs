@@ -8,6 +8,7 @@ public class Button : Selectable, IPointerClickHandler
     /// <summary>Raised on a click; listeners run in subscription order.</summary>
     public event Action? OnClick;
 
+    /// <summary>Raises <see cref="OnClick"/> when <see cref="Selectable.IsInteractable"/> holds at the moment of the click; otherwise does nothing.</summary>
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (IsInteractable())

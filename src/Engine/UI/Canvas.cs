@@ -113,10 +113,13 @@ public sealed class Canvas : Component
         return found;
     }
 
+    /// <summary>Adds the canvas's <see cref="UI.RectTransform"/> when the object has none.</summary>
     protected internal override void Awake() => RectTransform.Require(SceneObject);
 
+    /// <summary>Registers the canvas with the engine's <see cref="UISystem"/> (creating it and the event system on first use); it is drawn and hit-tested from the next ray cast or draw on.</summary>
     protected internal override void OnEnable() => UISystem.For(Engine).Register(this);
 
+    /// <summary>Unregisters the canvas: it is no longer drawn or hit-tested as a root.</summary>
     protected internal override void OnDisable() => UISystem.For(Engine).Unregister(this);
 
     private static void Collect(SceneObject obj, List<Graphic> results, bool isRoot)

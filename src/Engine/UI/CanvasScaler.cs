@@ -20,6 +20,7 @@ public sealed class CanvasScaler : Component
     [SerializeField] private float _defaultSpriteDpi = 96f;
     [SerializeField] private float _referencePixelsPerUnit = 100f;
 
+    /// <summary>Which rule sets the factor (constant pixel size by default); a change shows at the next layout read.</summary>
     public CanvasScaleMode ScaleMode
     {
         get => _scaleMode;
@@ -48,6 +49,7 @@ public sealed class CanvasScaler : Component
         }
     }
 
+    /// <summary>Under <see cref="CanvasScaleMode.ScaleWithScreenSize"/>, how a screen of another aspect ratio is matched (by <see cref="MatchWidthOrHeight"/> by default).</summary>
     public ScreenMatchMode ScreenMatchMode
     {
         get => _screenMatchMode;
@@ -61,6 +63,7 @@ public sealed class CanvasScaler : Component
         set => _matchWidthOrHeight = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Under <see cref="CanvasScaleMode.ConstantPhysicalSize"/>, the length of one canvas unit (points by default).</summary>
     public PhysicalUnit PhysicalUnit
     {
         get => _physicalUnit;

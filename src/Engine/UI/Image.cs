@@ -29,6 +29,7 @@ public class Image : Graphic
         set => _sprite = value;
     }
 
+    /// <summary>How the sprite covers the rectangle (simple by default); read each time the mesh is built, so a change shows in the next draw.</summary>
     public ImageType Type
     {
         get => _type;
@@ -42,6 +43,7 @@ public class Image : Graphic
         set => _fillAmount = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>How a filled image grows with <see cref="FillAmount"/> (radial by default); a sliced image uses the horizontal and vertical methods only.</summary>
     public FillMethod FillMethod
     {
         get => _fillMethod;
@@ -89,6 +91,7 @@ public class Image : Graphic
         set => _pixelsPerUnitMultiplier = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The multiplier must be positive.");
     }
 
+    /// <summary>The sprite's texture, or null (plain colour) without a sprite.</summary>
     public override Texture2D? MainTexture => _sprite?.Texture;
 
     /// <summary>Sprite pixels per canvas unit: the sprite's pixels per unit over the canvas's reference.</summary>
@@ -114,6 +117,11 @@ public class Image : Graphic
         rt.SizeDelta = _sprite.Rect.Size / PixelsPerUnit;
     }
 
+    /// <summary>
+    /// Appends the image's triangles in screen pixels, tinted with <see cref="Graphic.EffectiveColor"/>: one quad
+    /// when simple, up to nine when sliced, the filled part when filled (nothing at a fill of 0). Texture
+    /// coordinates cover the sprite's rectangle in its texture. Called by the backend in the draw phase.
+    /// </summary>
     public override void PopulateMesh(UIMesh mesh)
     {
         var rt = RectTransform;

@@ -51,18 +51,21 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         set => _viewport = value;
     }
 
+    /// <summary>Whether drags, glides and edge handling move the content along X (true by default); setting <see cref="HorizontalNormalizedPosition"/> still moves it.</summary>
     public bool Horizontal
     {
         get => _horizontal;
         set => _horizontal = value;
     }
 
+    /// <summary>Whether drags, glides and edge handling move the content along Y (true by default); setting <see cref="VerticalNormalizedPosition"/> still moves it.</summary>
     public bool Vertical
     {
         get => _vertical;
         set => _vertical = value;
     }
 
+    /// <summary>What the content does at the viewport's edges (elastic by default); takes effect at the next drag or LateUpdate.</summary>
     public ScrollMovementType MovementType
     {
         get => _movementType;
@@ -76,6 +79,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         set => _elasticity = value;
     }
 
+    /// <summary>Whether the content keeps gliding after release at the speed it was dragged with (true by default); when false it stops at release.</summary>
     public bool Inertia
     {
         get => _inertia;
@@ -116,12 +120,22 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         }
     }
 
+    /// <summary>
+    /// The X part of <see cref="NormalizedPosition"/>: 0 with the content's left edge at the viewport's, 1 with its
+    /// right edge there; content no wider than the viewport reads 0 or 1. Setting it moves the content at once
+    /// (even when <see cref="Horizontal"/> is off), stops the X glide and does not raise <see cref="OnValueChanged"/>.
+    /// </summary>
     public float HorizontalNormalizedPosition
     {
         get => GetNormalizedPosition(0);
         set => SetNormalizedPosition(value, 0);
     }
 
+    /// <summary>
+    /// The Y part of <see cref="NormalizedPosition"/>: 0 with the content's bottom edge at the viewport's, 1 with
+    /// its top edge there; content no taller than the viewport reads 0 or 1. Setting it moves the content at once
+    /// (even when <see cref="Vertical"/> is off), stops the Y glide and does not raise <see cref="OnValueChanged"/>.
+    /// </summary>
     public float VerticalNormalizedPosition
     {
         get => GetNormalizedPosition(1);
@@ -131,8 +145,13 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     /// <summary>Stops the glide.</summary>
     public void StopMovement() => _velocity = Vector2.Zero;
 
+    /// <summary>Stops the glide when a press lands on the view, so a touch catches moving content.</summary>
     public virtual void OnInitializePotentialDrag(PointerEventData eventData) => _velocity = Vector2.Zero;
 
+    /// <summary>
+    /// Starts following the pointer from the press position (not where the threshold was crossed), so the content
+    /// stays under the finger. Ignored without <see cref="Content"/> or while inactive or disabled.
+    /// </summary>
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
         if (_content is null || !IsActiveAndEnabled)
@@ -147,6 +166,11 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         _dragging = true;
     }
 
+    /// <summary>
+    /// Moves the content by the pointer's travel since the press, in the viewport's local units, on the enabled
+    /// axes; past an edge it is stopped (clamped) or held back more and more (elastic). Raises
+    /// <see cref="OnValueChanged"/> when the content moved. Ignored unless this view began the drag.
+    /// </summary>
     public virtual void OnDrag(PointerEventData eventData)
     {
         if (!_dragging || _content is null || !IsActiveAndEnabled)
@@ -180,6 +204,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         SetContentAnchoredPosition(position);
     }
 
+    /// <summary>Ends the drag; from the next LateUpdate the content glides (with <see cref="Inertia"/>) and springs back inside the edges.</summary>
     public virtual void OnEndDrag(PointerEventData eventData) => _dragging = false;
 
     /// <summary>A view switched off mid-drag forgets the drag, so it does not resume dragging when switched on.</summary>
@@ -189,6 +214,12 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         _velocity = Vector2.Zero;
     }
 
+    /// <summary>
+    /// Each frame on unscaled time: while not dragging, springs elastic content back inside the edges and moves
+    /// gliding content (slowed by <see cref="DecelerationRate"/>, stopped below 1 unit per second), raising
+    /// <see cref="OnValueChanged"/> when it moved; while dragging with <see cref="Inertia"/>, measures the drag
+    /// speed for the glide. Moves nothing without <see cref="Content"/> or in a frame of zero unscaled time.
+    /// </summary>
     protected internal override void LateUpdate()
     {
         if (_content is null)

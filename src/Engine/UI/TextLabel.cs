@@ -43,25 +43,28 @@ public class TextLabel : Graphic
         set => _fontKey = value ?? "";
     }
 
-    /// <summary>The font size in canvas units (positive); the largest size tried when <see cref="BestFit"/> is on.</summary>
+    /// <summary>The font size in canvas units (positive; 14 by default). Not used while <see cref="BestFit"/> is on, which picks a size between <see cref="MinFontSize"/> and <see cref="MaxFontSize"/>.</summary>
     public int FontSize
     {
         get => _fontSize;
         set => _fontSize = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A font size must be positive.");
     }
 
+    /// <summary>Where the lines sit in the rectangle (upper left by default); a change shows at the next <see cref="GetLayout"/>.</summary>
     public TextAnchor Alignment
     {
         get => _alignment;
         set => _alignment = value;
     }
 
+    /// <summary>Whether lines wider than the rectangle are broken (<see cref="HorizontalWrapMode.Wrap"/>, the default) or kept whole.</summary>
     public HorizontalWrapMode HorizontalOverflow
     {
         get => _horizontalOverflow;
         set => _horizontalOverflow = value;
     }
 
+    /// <summary>Whether lines below the rectangle are dropped (<see cref="VerticalWrapMode.Truncate"/>, the default) or kept.</summary>
     public VerticalWrapMode VerticalOverflow
     {
         get => _verticalOverflow;
@@ -82,12 +85,14 @@ public class TextLabel : Graphic
         set => _bestFit = value;
     }
 
+    /// <summary>The smallest size, in canvas units, <see cref="BestFit"/> tries (10 by default; values below 1 become 1). Used when even that size does not fit.</summary>
     public int MinFontSize
     {
         get => _minFontSize;
         set => _minFontSize = Math.Max(1, value);
     }
 
+    /// <summary>The largest size, in canvas units, <see cref="BestFit"/> tries (40 by default; values below 1 become 1). Min and max may be given in either order.</summary>
     public int MaxFontSize
     {
         get => _maxFontSize;
@@ -121,6 +126,7 @@ public class TextLabel : Graphic
         return _layout;
     }
 
+    /// <summary>Adds nothing: the backend draws the lines of <see cref="GetLayout"/> with the font instead of triangles.</summary>
     public override void PopulateMesh(UIMesh mesh)
     {
     }

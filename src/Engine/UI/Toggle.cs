@@ -36,6 +36,7 @@ public class Toggle : Selectable, IPointerClickHandler
     /// <summary>Changes the value without raising <see cref="OnValueChanged"/>.</summary>
     public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
 
+    /// <summary>Flips <see cref="IsOn"/> (raising <see cref="OnValueChanged"/>) when <see cref="Selectable.IsInteractable"/> holds; otherwise does nothing.</summary>
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (IsInteractable())
@@ -44,6 +45,7 @@ public class Toggle : Selectable, IPointerClickHandler
         }
     }
 
+    /// <summary>Brings the check <see cref="Graphic"/>'s enabled flag in line with <see cref="IsOn"/>, without raising <see cref="OnValueChanged"/>.</summary>
     protected internal override void OnEnable() => ShowState();
 
     private void Set(bool value, bool notify)

@@ -9,8 +9,10 @@ namespace Quillmoor.Engine.UI;
 /// </summary>
 public sealed class UICamera : Component, IUICamera
 {
+    /// <summary>The world point in the camera's local space: X and Y are screen pixels, Z the depth along its forward. Reads the transform as it is at the call.</summary>
     public Vector3 WorldToScreenPoint(Vector3 worldPoint) => Transform.InverseTransformPoint(worldPoint);
 
+    /// <summary>The ray from the camera-local point (x, y, 0) along the camera's forward, in world space.</summary>
     public void ScreenPointToRay(Vector2 screenPoint, out Vector3 origin, out Vector3 direction)
     {
         origin = Transform.TransformPoint(new Vector3(screenPoint, 0));

@@ -15,10 +15,15 @@ public sealed class UIMesh
     /// <summary>The vertices written since the last <see cref="Clear"/>.</summary>
     public ReadOnlySpan<UIVertex> Vertices => _vertices.AsSpan(0, _count);
 
+    /// <summary>Vertices written since the last <see cref="Clear"/> (always a multiple of 3).</summary>
     public int VertexCount => _count;
 
+
+    /// <summary>Triangles written since the last <see cref="Clear"/>.</summary>
     public int TriangleCount => _count / 3;
 
+
+    /// <summary>Empties the mesh, keeping its buffer for the next graphic.</summary>
     public void Clear() => _count = 0;
 
     /// <summary>Adds a triangle, swapping two corners if needed so it winds counter-clockwise.</summary>

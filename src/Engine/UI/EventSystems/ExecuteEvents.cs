@@ -12,19 +12,26 @@ public static class ExecuteEvents
     /// <summary>Calls one kind of handler.</summary>
     public delegate void EventFunction<in T>(T handler, PointerEventData eventData);
 
+    /// <summary>Calls <see cref="IPointerDownHandler.OnPointerDown"/>; one cached delegate, so passing it allocates nothing.</summary>
     public static EventFunction<IPointerDownHandler> PointerDownHandler { get; } = static (h, d) => h.OnPointerDown(d);
 
+    /// <summary>Calls <see cref="IPointerUpHandler.OnPointerUp"/> (cached delegate).</summary>
     public static EventFunction<IPointerUpHandler> PointerUpHandler { get; } = static (h, d) => h.OnPointerUp(d);
 
+    /// <summary>Calls <see cref="IPointerClickHandler.OnPointerClick"/> (cached delegate).</summary>
     public static EventFunction<IPointerClickHandler> PointerClickHandler { get; } = static (h, d) => h.OnPointerClick(d);
 
+    /// <summary>Calls <see cref="IInitializePotentialDragHandler.OnInitializePotentialDrag"/> (cached delegate).</summary>
     public static EventFunction<IInitializePotentialDragHandler> InitializePotentialDragHandler { get; } =
         static (h, d) => h.OnInitializePotentialDrag(d);
 
+    /// <summary>Calls <see cref="IBeginDragHandler.OnBeginDrag"/> (cached delegate).</summary>
     public static EventFunction<IBeginDragHandler> BeginDragHandler { get; } = static (h, d) => h.OnBeginDrag(d);
 
+    /// <summary>Calls <see cref="IDragHandler.OnDrag"/> (cached delegate).</summary>
     public static EventFunction<IDragHandler> DragHandler { get; } = static (h, d) => h.OnDrag(d);
 
+    /// <summary>Calls <see cref="IEndDragHandler.OnEndDrag"/> (cached delegate).</summary>
     public static EventFunction<IEndDragHandler> EndDragHandler { get; } = static (h, d) => h.OnEndDrag(d);
 
     /// <summary>
