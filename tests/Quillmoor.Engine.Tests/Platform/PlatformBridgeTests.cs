@@ -1,4 +1,6 @@
 using System.Net;
+using System.Threading.Channels;
+using Microsoft.Extensions.Time.Testing;
 using Quillmoor.Engine.Logging;
 using Quillmoor.Engine.Platform;
 
@@ -13,7 +15,7 @@ public sealed class PlatformBridgeTests
     [InlineData(HttpStatusCode.NotFound, "missing")]
     public async Task Get_returns_status_and_body_of_one_plain_request(HttpStatusCode status, string body)
     {
-        var handler = FakeHandler.Replying(status, body);
+        var handler = new FakeHttpHandler(FakeHttpHandler.Reply(status, body));
         using var http = new HttpClientAdapter(handler);
 
         var reply = await http.GetAsync(Endpoint, TimeSpan.FromSeconds(5));
@@ -32,7 +34,7 @@ public sealed class PlatformBridgeTests
     [InlineData("ftp://example.invalid/file")]
     public void Non_https_address_is_refused_before_anything_is_sent(string address)
     {
-        var handler = FakeHandler.Replying(HttpStatusCode.OK, "");
+        var handler = new FakeHttpHandler(FakeHttpHandler.Reply(HttpStatusCode.OK));
         using var http = new HttpClientAdapter(handler);
 
         Assert.Throws<ArgumentException>(() => { _ = http.GetAsync(new Uri(address), TimeSpan.FromSeconds(5)); });
@@ -42,20 +44,32 @@ public sealed class PlatformBridgeTests
     [Fact]
     public async Task Reply_that_does_not_come_in_time_is_a_timeout_and_caller_cancellation_is_not()
     {
-        var handler = new FakeHandler(async (_, token) =>
+        var time = new FakeTimeProvider();
+        var asked = Channel.CreateUnbounded<CancellationToken>();
+        var handler = new FakeHttpHandler(ct =>
         {
-            await Task.Delay(Timeout.Infinite, token);
-            return new HttpResponseMessage(HttpStatusCode.OK);
+            asked.Writer.TryWrite(ct);
+            return FakeHttpHandler.Hang()(ct);
         });
-        using var http = new HttpClientAdapter(handler);
+        using var http = new HttpClientAdapter(handler, timeProvider: time);
+        var timeout = TimeSpan.FromSeconds(5);
 
-        await Assert.ThrowsAsync<TimeoutException>(() => http.GetAsync(Endpoint, TimeSpan.FromMilliseconds(50)));
+        var late = http.GetAsync(Endpoint, timeout);
+        var lateToken = await asked.Reader.ReadAsync();
+        time.Advance(timeout - TimeSpan.FromTicks(1));
+        Assert.False(lateToken.IsCancellationRequested);
+        time.Advance(TimeSpan.FromTicks(1));
+        Assert.True(lateToken.IsCancellationRequested);
+        await Assert.ThrowsAsync<TimeoutException>(() => late);
 
         using var cancel = new CancellationTokenSource();
-        var pending = http.GetAsync(Endpoint, TimeSpan.FromSeconds(30), cancel.Token);
+        var unbounded = http.GetAsync(Endpoint, Timeout.InfiniteTimeSpan, cancel.Token);
+        var unboundedToken = await asked.Reader.ReadAsync();
+        time.Advance(TimeSpan.FromDays(30));
+        Assert.False(unboundedToken.IsCancellationRequested);
         cancel.Cancel();
-        var error = await Assert.ThrowsAnyAsync<OperationCanceledException>(() => pending);
-        Assert.IsNotType<TimeoutException>(error);
+        var cancelled = await Assert.ThrowsAnyAsync<OperationCanceledException>(() => unbounded);
+        Assert.IsNotType<TimeoutException>(cancelled);
     }
 
     [Fact]

@@ -52,8 +52,11 @@ public sealed class GeoIPService
     /// The endpoint's host, with an optional port ("geo.example.com:8443"), or the same written as an https
     /// address without path ("https://geo.example.com"); null or blank for none (the lookup then fails).
     /// </param>
-    /// <param name="timeout">Time allowed for one whole exchange; <see cref="DefaultTimeout"/> when null.</param>
-    /// <param name="createClient">Makes the HTTP client of one request (disposed when it ends); the platform's own when null.</param>
+    /// <param name="timeout">Time allowed for one whole exchange, on the clock of the client that sends it; <see cref="DefaultTimeout"/> when null.</param>
+    /// <param name="createClient">
+    /// Makes the HTTP client of one request (disposed when it ends); the platform's own, timed by the system clock,
+    /// when null. Tests hand in clients with a fake handler and a fake clock.
+    /// </param>
     /// <exception cref="ArgumentException">The table is empty, or the host is not a plain host name or https address.</exception>
     /// <exception cref="ArgumentOutOfRangeException">The timeout is not positive and finite.</exception>
     public GeoIPService(Database database, string? host, TimeSpan? timeout = null, Func<HttpClientAdapter>? createClient = null)

@@ -1,8 +1,10 @@
+using Microsoft.Extensions.Time.Testing;
 using Quillmoor.Engine;
 using Quillmoor.Engine.Hosting;
 using Quillmoor.Engine.Rendering;
+using Quillmoor.Engine.Tests.Platform;
 using Quillmoor.GeoIP;
-using static QuillKit.Tests.Tools.GeoIP.FakeHttpHandler;
+using static Quillmoor.Engine.Tests.Platform.FakeHttpHandler;
 
 namespace QuillKit.Tests.Tools.GeoIP;
 
@@ -14,6 +16,9 @@ public sealed class GeoIPServiceTests
     private static readonly Sprite _germany = Flag("de");
     private static readonly Sprite _france = Flag("fr");
 
+    // Every request's timeout runs on this clock: it only moves when a test advances it.
+    private readonly FakeTimeProvider _time = new();
+
     private static Database Table() => new()
     {
         Countries = [new CountryData("XX", _fallback), new CountryData("DE", _germany), new CountryData("FR", _france)],
@@ -21,8 +26,11 @@ public sealed class GeoIPServiceTests
 
     private static Sprite Flag(string name) => new(new Texture2D(1, 1, name));
 
-    private static GeoIPService Service(FakeHttpHandler handler, string? host = Host, TimeSpan? timeout = null) =>
-        new(Table(), host, timeout, handler.Clients);
+    private GeoIPService Service(FakeHttpHandler handler, string? host = Host, TimeSpan? timeout = null) =>
+        new(Table(), host, timeout, handler.Clients(_time));
+
+    private static Func<CancellationToken, Task<HttpResponseMessage>> Country(string code, string status = "success") =>
+        Reply(200, $$$"""{"Status": "{{{status}}}", "Response": {"UserCountry": "{{{code}}}"}}""");
 
     public static TheoryData<int, string, string, string> Replies => new()
     {
@@ -96,12 +104,13 @@ public sealed class GeoIPServiceTests
         WrongShape,
     }
 
-    private static (Func<CancellationToken, Task<HttpResponseMessage>> Responder, Type Error) Failing(Failure failure) => failure switch
+    // What a failing request gets from the server, the error it ends with, and the time that passes meanwhile.
+    private static (Func<CancellationToken, Task<HttpResponseMessage>> Responder, Type Error, TimeSpan Passes) Failing(Failure failure) => failure switch
     {
-        Failure.Timeout => (Hang(), typeof(TimeoutException)),
-        Failure.Network => (_ => throw new HttpRequestException("connection refused"), typeof(HttpRequestException)),
-        Failure.MalformedJson => (Reply(200, """{"Status": "success", "Response": {"""), typeof(ArgumentException)),
-        Failure.WrongShape => (Reply(200, """{"Status": "success", "Response": "DE"}"""), typeof(ArgumentException)),
+        Failure.Timeout => (Hang(), typeof(TimeoutException), GeoIPService.DefaultTimeout),
+        Failure.Network => (_ => throw new HttpRequestException("connection refused"), typeof(HttpRequestException), TimeSpan.Zero),
+        Failure.MalformedJson => (Reply(200, """{"Status": "success", "Response": {"""), typeof(ArgumentException), TimeSpan.Zero),
+        Failure.WrongShape => (Reply(200, """{"Status": "success", "Response": "DE"}"""), typeof(ArgumentException), TimeSpan.Zero),
         _ => throw new ArgumentOutOfRangeException(nameof(failure)),
     };
 
@@ -112,24 +121,43 @@ public sealed class GeoIPServiceTests
     [InlineData(Failure.WrongShape)]
     public async Task A_failed_lookup_is_absorbed_and_keeps_the_previous_answer(Failure failure)
     {
-        var (fail, error) = Failing(failure);
+        var (fail, error, passes) = Failing(failure);
         var handler = new FakeHttpHandler(fail, Country("FR"), fail);
-        var service = Service(handler, timeout: TimeSpan.FromMilliseconds(100));
+        var service = Service(handler);
 
-        var first = await Record.ExceptionAsync(() => service.InitialRequest);
-        Assert.IsType(error, first);
+        _time.Advance(passes);
+        Assert.IsType(error, await Record.ExceptionAsync(() => service.InitialRequest));
         Assert.Equal("ZZ", service.GetUserCountry());
         Assert.Same(_fallback, service.GetUserCountryFlag());
 
         await service.Request();
         Assert.Equal("FR", service.GetUserCountry());
 
-        Assert.IsType(error, await Record.ExceptionAsync(service.Request));
+        var last = service.Request();
+        _time.Advance(passes);
+        Assert.IsType(error, await Record.ExceptionAsync(() => last));
         Assert.Equal("FR", service.GetUserCountry());
         Assert.Same(_france, service.GetUserCountryFlag());
 
         // Each request's client is released whatever the outcome.
         Assert.Equal((3, 3), (handler.ClientsMade, handler.ClientsReleased));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(3.0)]
+    public async Task A_lookup_without_a_reply_gives_up_once_its_timeout_has_passed(double? seconds)
+    {
+        TimeSpan? given = seconds is { } s ? TimeSpan.FromSeconds(s) : null;
+        var timeout = given ?? GeoIPService.DefaultTimeout;
+        var service = Service(new FakeHttpHandler(Hang()), timeout: given);
+
+        _time.Advance(timeout - TimeSpan.FromTicks(1));
+        Assert.False(service.InitialRequest.IsCompleted);
+
+        _time.Advance(TimeSpan.FromTicks(1));
+        await Assert.ThrowsAsync<TimeoutException>(() => service.InitialRequest);
+        Assert.Equal("ZZ", service.GetUserCountry());
     }
 
     [Fact]
@@ -223,7 +251,7 @@ public sealed class GeoIPServiceTests
     {
         var handler = new FakeHttpHandler(Country("DE"));
 
-        Assert.Throws<ArgumentException>(() => new GeoIPService(new Database(), Host, null, handler.Clients));
+        Assert.Throws<ArgumentException>(() => new GeoIPService(new Database(), Host, null, handler.Clients(_time)));
         Assert.Empty(handler.Requests);
     }
 
@@ -244,7 +272,7 @@ public sealed class GeoIPServiceTests
         var twice = Flag("de-second");
         var table = new Database { Countries = [new CountryData("XX", _fallback), new CountryData("DE", _germany), new CountryData("DE", twice)] };
 
-        var service = new GeoIPService(table, Host, null, new FakeHttpHandler(Hang()).Clients);
+        var service = new GeoIPService(table, Host, null, new FakeHttpHandler(Hang()).Clients(_time));
 
         Assert.Same(_germany, service.GetCountryFlagByCode("DE"));
     }
@@ -262,29 +290,23 @@ public sealed class GeoIPServiceTests
     }
 
     [Fact]
-    public void Started_inside_a_frame_the_answer_is_stored_by_a_later_frame_on_the_main_thread()
+    public void Started_inside_a_frame_the_answer_is_stored_by_the_next_frame()
     {
         using var host = new HeadlessHost(new GameEngine());
-        var replied = new ManualResetEventSlim();
-        var handler = new FakeHttpHandler(async ct =>
-        {
-            await Task.Yield();
-            var reply = await Country("DE")(ct);
-            replied.Set();
-            return reply;
-        });
+        var reply = new TaskCompletionSource();
+        var handler = new FakeHttpHandler(After(reply.Task, Country("DE")));
         GeoIPService? service = null;
         host.Engine.AddSystem(FramePhase.Tick, new OnceSystem(() => service = Service(handler)));
-
         host.Step();
-        Assert.True(replied.Wait(TimeSpan.FromSeconds(10)));
 
-        // The continuation waits for the engine's next frame rather than running on a pool thread.
-        Thread.Sleep(200);
+        // The reply comes in on a thread of its own between frames; what it carries waits for the loop.
+        var network = new Thread(reply.SetResult);
+        network.Start();
+        network.Join();
         Assert.False(service!.InitialRequest.IsCompleted);
         Assert.Equal("ZZ", service.GetUserCountry());
 
-        Assert.True(host.RunUntil(() => service.InitialRequest.IsCompleted, maxFrames: 600));
+        host.Step();
         Assert.True(service.InitialRequest.IsCompletedSuccessfully);
         Assert.Equal("DE", service.GetUserCountry());
     }

@@ -2,11 +2,11 @@ using System.Collections.Concurrent;
 using System.Net;
 using Quillmoor.Engine.Platform;
 
-namespace QuillKit.Tests.Tools.GeoIP;
+namespace Quillmoor.Engine.Tests.Platform;
 
 /// <summary>
 /// Answers requests from a script, one responder per request in order (the last one repeats), and keeps what
-/// was asked. Nothing reaches the network.
+/// was asked. Nothing reaches the network. The kit's tests compile this same file.
 /// </summary>
 internal sealed class FakeHttpHandler : HttpMessageHandler
 {
@@ -15,26 +15,27 @@ internal sealed class FakeHttpHandler : HttpMessageHandler
     private int _clientsMade;
     private int _clientsReleased;
 
-    public FakeHttpHandler(params Func<CancellationToken, Task<HttpResponseMessage>>[] script) => _script = script;
+    public FakeHttpHandler(params Func<CancellationToken, Task<HttpResponseMessage>>[] script)
+    {
+        if (script.Length == 0)
+        {
+            throw new ArgumentException("The script needs at least one responder.", nameof(script));
+        }
+
+        _script = script;
+    }
 
     public ConcurrentQueue<HttpRequestMessage> Requests { get; } = new();
-
-    /// <summary>A client factory for the service: each request gets its own adapter, counted when made and when disposed.</summary>
-    public Func<HttpClientAdapter> Clients => () =>
-    {
-        Interlocked.Increment(ref _clientsMade);
-        return new HttpClientAdapter(new Lease(this), disposeHandler: true);
-    };
 
     public int ClientsMade => Volatile.Read(ref _clientsMade);
 
     public int ClientsReleased => Volatile.Read(ref _clientsReleased);
 
-    public static Func<CancellationToken, Task<HttpResponseMessage>> Reply(int status, string body = "") =>
-        _ => Task.FromResult(new HttpResponseMessage((HttpStatusCode)status) { Content = new StringContent(body) });
+    public static Func<CancellationToken, Task<HttpResponseMessage>> Reply(HttpStatusCode status, string body = "") =>
+        _ => Task.FromResult(new HttpResponseMessage(status) { Content = new StringContent(body) });
 
-    public static Func<CancellationToken, Task<HttpResponseMessage>> Country(string code, string status = "success") =>
-        Reply(200, $$$"""{"Status": "{{{status}}}", "Response": {"UserCountry": "{{{code}}}"}}""");
+    public static Func<CancellationToken, Task<HttpResponseMessage>> Reply(int status, string body = "") =>
+        Reply((HttpStatusCode)status, body);
 
     /// <summary>Never answers; ends only when the request is cancelled.</summary>
     public static Func<CancellationToken, Task<HttpResponseMessage>> Hang() =>
@@ -44,13 +45,26 @@ internal sealed class FakeHttpHandler : HttpMessageHandler
             throw new InvalidOperationException("unreachable");
         };
 
-    /// <summary>Answers once <paramref name="gate"/> is completed.</summary>
+    /// <summary>
+    /// Answers once <paramref name="gate"/> is completed, on the thread that completes it (as a reply from the
+    /// network arrives on a thread of its own).
+    /// </summary>
     public static Func<CancellationToken, Task<HttpResponseMessage>> After(Task gate, Func<CancellationToken, Task<HttpResponseMessage>> then) =>
         async ct =>
         {
-            await gate.WaitAsync(ct);
-            return await then(ct);
+            await gate.WaitAsync(ct).ConfigureAwait(false);
+            return await then(ct).ConfigureAwait(false);
         };
+
+    /// <summary>
+    /// A client factory: each call makes an adapter over its own lease of this handler, timed by
+    /// <paramref name="time"/>, counted when made and when disposed.
+    /// </summary>
+    public Func<HttpClientAdapter> Clients(TimeProvider time) => () =>
+    {
+        Interlocked.Increment(ref _clientsMade);
+        return new HttpClientAdapter(new Lease(this), disposeHandler: true, time);
+    };
 
     protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
         Answer(request, cancellationToken);
