@@ -128,8 +128,8 @@ public sealed class Texture2D
 
     /// <summary>
     /// Reads and decodes a PNG file of any kind (greyscale, RGB, palette, with or without alpha or a transparent
-    /// colour, 1–16 bits, interlaced or not) into 8-bit RGBA, named after the file. Runs on any thread, without
-    /// the graphics device.
+    /// colour, 1–16 bits, interlaced or not) into 8-bit RGBA, named after the file; 16-bit samples keep their high
+    /// byte. Needs no graphics device.
     /// </summary>
     /// <exception cref="InvalidDataException">The file is not a PNG, is damaged or cut short, or is larger than
     /// <see cref="MaxPngDimension"/>; the message starts with <paramref name="path"/> and says what is wrong.</exception>
