@@ -52,17 +52,26 @@ internal sealed class ContentLoader(GameEngine engine, Dictionary<string, object
             throw new ContentException(site.File, site.JsonPath, $"an existing image '{key}'", $"{file} not found");
         }
 
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(fullPath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(file, "$", "a readable file", ex.Message, ex);
+        }
+
         Texture2D texture;
         try
         {
-            texture = Texture2D.LoadPng(fullPath);
+            texture = Texture2D.DecodePng(data, key);
         }
-        catch (Exception ex) when (ex is InvalidDataException or IOException)
+        catch (InvalidDataException ex)
         {
             throw new ContentException(file, "$", "a PNG image", ex.Message, ex);
         }
 
-        texture.Name = key;
         _uncommitted[cacheKey] = texture;
         return texture;
     }

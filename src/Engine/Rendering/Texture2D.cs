@@ -119,11 +119,45 @@ public sealed class Texture2D
         return copy;
     }
 
-    /// <summary>Decodes a PNG file.</summary>
-    public static Texture2D LoadPng(string path) => PngCodec.Decode(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
+    /// <summary>
+    /// The largest width, and the largest height, in pixels, of a PNG that <see cref="LoadPng"/> and
+    /// <see cref="DecodePng"/> accept. Larger images are refused from their header, before any pixel memory is
+    /// taken; at the limit a texture holds 256 MiB.
+    /// </summary>
+    public const int MaxPngDimension = 8192;
 
-    /// <summary>Encodes the texture as an 8-bit RGBA PNG.</summary>
-    public byte[] EncodePng() => PngCodec.Encode(this);
+    /// <summary>
+    /// Reads and decodes a PNG file of any kind (greyscale, RGB, palette, with or without alpha or a transparent
+    /// colour, 1–16 bits, interlaced or not) into 8-bit RGBA, named after the file; 16-bit samples keep their high
+    /// byte. Needs no graphics device.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The file is not a PNG, is damaged or cut short, or is larger than
+    /// <see cref="MaxPngDimension"/>; the message starts with <paramref name="path"/> and says what is wrong.</exception>
+    /// <exception cref="IOException">The file cannot be read.</exception>
+    public static Texture2D LoadPng(string path)
+    {
+        var data = File.ReadAllBytes(path);
+        try
+        {
+            return PngFormat.Decode(data, Path.GetFileNameWithoutExtension(path));
+        }
+        catch (InvalidDataException ex)
+        {
+            throw new InvalidDataException($"{path}: {ex.Message}", ex);
+        }
+    }
+
+    /// <summary>
+    /// Decodes PNG bytes as <see cref="LoadPng"/> does a file. On failure throws
+    /// <see cref="InvalidDataException"/> whose message says what is wrong, leaving naming the source to the caller.
+    /// </summary>
+    public static Texture2D DecodePng(byte[] data, string name = "") => PngFormat.Decode(data, name);
+
+    /// <summary>
+    /// Encodes the texture as an 8-bit RGBA PNG, top row first as the format wants. Reads the pixels once and
+    /// changes nothing, so it may run on a worker thread while nothing writes to the texture.
+    /// </summary>
+    public byte[] EncodePng() => PngFormat.Encode(this);
 
     private int Index(int x, int y)
     {

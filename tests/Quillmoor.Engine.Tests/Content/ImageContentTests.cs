@@ -1,5 +1,6 @@
 using Quillmoor.Engine.Content;
 using Quillmoor.Engine.Rendering;
+using Quillmoor.Engine.Tests.Rendering;
 
 namespace Quillmoor.Engine.Tests.Content;
 
@@ -43,13 +44,16 @@ public sealed class ImageContentTests : IDisposable
 
     [Theory]
     [InlineData("""{ "asset": "images/none" }""", "templates/poster.json", "images/none.png not found")]
-    [InlineData("""{ "asset": "images/broken" }""", "images/broken.png", "expected a PNG image")]
+    [InlineData("""{ "asset": "images/broken" }""", "images/broken.png", "$: expected a PNG image (not a PNG file")]
+    [InlineData("""{ "asset": "images/huge" }""", "images/huge.png",
+        "images/huge.png: $: expected a PNG image (the image is 100000×100000, larger than the 8192×8192 limit)")]
     [InlineData("""{ "asset": "../outside" }""", "templates/poster.json", "leaves the content root")]
     [InlineData("\"images/face\"", "templates/poster.json", "naming a PNG image")]
     public void Bad_image_references_name_the_file_and_the_problem(string value, string file, string expected)
     {
         Directory.CreateDirectory(Path.Combine(_bed.Root, "images"));
         File.WriteAllText(Path.Combine(_bed.Root, "images", "broken.png"), "not really a png");
+        File.WriteAllBytes(Path.Combine(_bed.Root, "images", "huge.png"), PngFixtures.Bytes(PngFixtures.Huge));
         _bed.Write("templates/poster.json", $$"""
             { "name": "Poster", "components": [ { "type": "Poster", "fields": { "Face": {{value}} } } ] }
             """);

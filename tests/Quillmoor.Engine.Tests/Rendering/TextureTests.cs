@@ -4,31 +4,30 @@ namespace Quillmoor.Engine.Tests.Rendering;
 
 public sealed class TextureTests
 {
-    // 2×2 palette image: top row red, green; bottom row blue, a transparent entry.
-    private const string PalettePng =
-        "iVBORw0KGgoAAAANSUhEUgAAAAIAAAACCAMAAABFaP0WAAAADFBMVEX/AAAA/wAAAP8JCQlccX6GAAAABHRSTlP///8AQCqp9AAAAA5JREFUeJxjYGBkYGIGAAARAAeeoioSAAAAAElFTkSuQmCC";
+    public static TheoryData<string, Color32[]> Kinds => new()
+    {
+        // Bottom row first, as textures hold them.
+        { PngFixtures.Palette, [new(0, 0, 255, 255), new(9, 9, 9, 0), new(255, 0, 0, 255), new(0, 255, 0, 255)] },
+        { PngFixtures.OneBitGrey, [new(255, 255, 255, 255), new(0, 0, 0, 255), new(255, 255, 255, 255)] },
+        { PngFixtures.GreyAlpha, [new(0x40, 0x40, 0x40, 0x80), new(0xC0, 0xC0, 0xC0, 0xFF)] },
+        { PngFixtures.Rgb16WithKey, [new(0x12, 0xAB, 0xFF, 0), new(0x80, 0x00, 0x7F, 255)] },
+    };
 
-    // 3×1 one-bit greyscale: white, black, white.
-    private const string OneBitGreyPng =
-        "iVBORw0KGgoAAAANSUhEUgAAAAMAAAABAQAAAAAzmykZAAAACklEQVR4nGNYAAAAogCh3I2xzAAAAABJRU5ErkJggg==";
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Each_kind_of_png_decodes_to_rgba_bottom_row_first(string fixture, Color32[] expected) =>
+        Assert.Equal(expected, Texture2D.DecodePng(PngFixtures.Bytes(fixture)).GetPixels32());
 
     [Fact]
-    public void Decodes_palette_with_transparency_bottom_row_first()
+    public void Interlaced_png_decodes_like_its_plain_twin()
     {
-        var t = PngCodec.Decode(Convert.FromBase64String(PalettePng));
+        var plain = Texture2D.DecodePng(PngFixtures.Bytes(PngFixtures.Rgba));
+        var interlaced = Texture2D.DecodePng(PngFixtures.Bytes(PngFixtures.RgbaInterlaced));
 
-        Assert.Equal(new Color32(0, 0, 255, 255), t.GetPixel(0, 0));
-        Assert.Equal(new Color32(9, 9, 9, 0), t.GetPixel(1, 0));
-        Assert.Equal(new Color32(255, 0, 0, 255), t.GetPixel(0, 1));
-        Assert.Equal(new Color32(0, 255, 0, 255), t.GetPixel(1, 1));
-    }
-
-    [Fact]
-    public void Decodes_packed_one_bit_greyscale()
-    {
-        var t = PngCodec.Decode(Convert.FromBase64String(OneBitGreyPng));
-
-        Assert.Equal([255, 0, 255], t.GetPixels32().Select(c => (int)c.r));
+        Assert.Equal((6, 5), (interlaced.Width, interlaced.Height));
+        Assert.Equal(plain.GetPixels32(), interlaced.GetPixels32());
+        // Stored row "down" lands at y = 4 − down: (x 5, down 1) is at (5, 3).
+        Assert.Equal(new Color32(200, 40, 149, 230), interlaced.GetPixel(5, 3));
     }
 
     [Fact]
@@ -40,24 +39,56 @@ public sealed class TextureTests
             t.Pixels[i] = new Color32((byte)(i * 17), (byte)(255 - i), (byte)(i * 3), (byte)(i * 11));
         }
 
-        var back = PngCodec.Decode(t.EncodePng());
+        var back = Texture2D.DecodePng(t.EncodePng());
 
         Assert.Equal(t.GetPixels32(), back.GetPixels32());
     }
 
+    public static TheoryData<byte[], string> Faults => new()
+    {
+        { "not a png at all"u8.ToArray(), "not a PNG file" },
+        { [], "not a PNG file" },
+        { PngFixtures.Bytes(PngFixtures.Huge), "the image is 100000×100000, larger than the 8192×8192 limit" },
+        { PngFixtures.Bytes(PngFixtures.Largest), "the image is 2147483647×2147483647, larger than the 8192×8192 limit" },
+        // The zlib checksum at the end of the image data, which the decoder alone would not notice.
+        { Damaged(PngFixtures.Rgba, ^17), "the 'IDAT' chunk is corrupt" },
+        { Damaged(PngFixtures.Palette, 20), "the 'IHDR' chunk is corrupt" },
+        { PngFixtures.Bytes(PngFixtures.Rgba)[..^30], "the file is cut short inside its 'IDAT' chunk" },
+        { PngFixtures.Bytes(PngFixtures.Rgba)[..^12], "the file is cut short: it ends before the IEND chunk" },
+        { PngFixtures.Bytes(PngFixtures.NotZlib), "the image data cannot be decoded (" },
+    };
+
     [Theory]
-    [InlineData("not a png at all")]
-    [InlineData("")]
-    public void Rejects_data_that_is_not_a_png(string text) =>
-        Assert.Throws<InvalidDataException>(() => PngCodec.Decode(System.Text.Encoding.ASCII.GetBytes(text)));
+    [MemberData(nameof(Faults))]
+    public void Bad_pngs_are_refused_saying_what_is_wrong(byte[] data, string expected)
+    {
+        var error = Assert.Throws<InvalidDataException>(() => Texture2D.DecodePng(data));
+
+        Assert.StartsWith(expected, error.Message);
+    }
 
     [Fact]
-    public void Rejects_a_corrupt_chunk()
+    public void A_bad_file_is_named_in_the_error()
     {
-        var bytes = Convert.FromBase64String(PalettePng);
-        bytes[40] ^= 0xFF;
+        var path = Path.Combine(Path.GetTempPath(), $"texture-test-{Guid.NewGuid():N}.png");
+        File.WriteAllBytes(path, PngFixtures.Bytes(PngFixtures.Huge));
+        try
+        {
+            var error = Assert.Throws<InvalidDataException>(() => Texture2D.LoadPng(path));
 
-        Assert.Throws<InvalidDataException>(() => PngCodec.Decode(bytes));
+            Assert.Equal($"{path}: the image is 100000×100000, larger than the 8192×8192 limit", error.Message);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    private static byte[] Damaged(string fixture, Index at)
+    {
+        var bytes = PngFixtures.Bytes(fixture);
+        bytes[at] ^= 0x01;
+        return bytes;
     }
 
     [Fact]
