@@ -16,10 +16,15 @@ public sealed class GameClock
     /// <summary>Seconds of scaled time of this frame, also inside fixed steps.</summary>
     public double FrameDeltaTime { get; private set; }
 
-    /// <summary>Seconds of real time since the previous frame.</summary>
+    /// <summary>Seconds of real time since the previous frame, as the host passed them (negative or NaN counts as 0);
+    /// neither scaled nor cut to <see cref="MaximumDeltaTime"/>.</summary>
     public double UnscaledDeltaTime { get; private set; }
 
-    /// <summary>Length of one fixed step in seconds of scaled time (0.02 by default).</summary>
+    /// <summary>
+    /// Length of one fixed step in seconds of scaled time (0.02 by default). Set it outside the fixed steps: a frame
+    /// counts its steps with the length it had when its fixed steps began.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The value is zero, negative, NaN or infinite.</exception>
     public double FixedDeltaTime
     {
         get => _fixedDeltaTime;
@@ -34,7 +39,11 @@ public sealed class GameClock
         }
     }
 
-    /// <summary>How fast scaled time runs compared with real time; 0 pauses it (and the fixed steps).</summary>
+    /// <summary>
+    /// How fast scaled time runs compared with real time (1 by default); 0 pauses scaled time and so the fixed steps,
+    /// physics, scaled timers and tweens, while unscaled clocks go on. Takes effect from the next frame.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The value is negative, NaN or infinite.</exception>
     public double TimeScale
     {
         get => _timeScale;
