@@ -29,7 +29,7 @@ public static class Time
         set => Clock.TimeScale = value;
     }
 
-    /// <summary>Scaled seconds since start, at the start of this frame.</summary>
+    /// <inheritdoc cref="Timing.GameClock.Time"/>
     public static float Now => (float)Clock.Time;
 
     /// <inheritdoc cref="Timing.GameClock.UnscaledTime"/>
