@@ -32,6 +32,10 @@ public sealed class CameraBrain : Component, IFrameSystem
     /// <summary>The virtual camera shown (or blended to), or null.</summary>
     public VirtualCamera? ActiveVirtualCamera => _live;
 
+    /// <summary>
+    /// True from the camera-brain phase that switched to a new live camera until the blend's seconds have passed;
+    /// false after a cut or when there is no live camera.
+    /// </summary>
     public bool IsBlending => _blendDuration > 0f && _blendElapsed < _blendDuration;
 
     /// <summary>0 at the start of a blend to 1 at its end (1 when not blending).</summary>
@@ -90,8 +94,11 @@ public sealed class CameraBrain : Component, IFrameSystem
         _camera.FieldOfView = pose.FieldOfView;
     }
 
+    /// <summary>Hooks the brain into the <see cref="FramePhase.CameraBrain"/> phase; it runs from the next camera-brain phase on.</summary>
     protected internal override void OnEnable() => Engine.AddSystem(FramePhase.CameraBrain, this);
 
+    /// <summary>Unhooks the brain and lets go of its live camera, whose <see cref="VirtualCamera.IsLive"/> turns
+    /// false; the camera stays where it was. Re-enabled, the brain cuts to the live camera.</summary>
     protected internal override void OnDisable()
     {
         Engine.RemoveSystem(FramePhase.CameraBrain, this);

@@ -27,6 +27,8 @@ public sealed class HeadingFilter
         _decay = MathF.Pow(0.5f, 5f / size);
     }
 
+    /// <summary>How many samples are kept, as given when created; also sets the decay (half weight every
+    /// <c>Size ÷ 5</c> calls of <see cref="DecayHistory"/>).</summary>
     public int Size => _samples.Length;
 
     /// <summary>Samples currently held.</summary>

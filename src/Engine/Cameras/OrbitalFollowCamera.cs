@@ -50,18 +50,24 @@ public sealed class OrbitalFollowCamera : VirtualCamera
         set => _lookAt = value;
     }
 
+    /// <summary>The orbit at <see cref="VerticalAxis"/> 1, in world units (4.5 above the target, radius 1.75 by
+    /// default). Read each update, so a change shows in the next camera-brain phase.</summary>
     public Orbit TopOrbit
     {
         get => _topOrbit;
         set => _topOrbit = value;
     }
 
+    /// <summary>The orbit at <see cref="VerticalAxis"/> 0.5, in world units (2.5 above the target, radius 3 by
+    /// default).</summary>
     public Orbit MiddleOrbit
     {
         get => _middleOrbit;
         set => _middleOrbit = value;
     }
 
+    /// <summary>The orbit at <see cref="VerticalAxis"/> 0, in world units (0.4 above the target, radius 1.3 by
+    /// default).</summary>
     public Orbit BottomOrbit
     {
         get => _bottomOrbit;
@@ -117,6 +123,13 @@ public sealed class OrbitalFollowCamera : VirtualCamera
         }
     }
 
+    /// <summary>
+    /// Moves toward <see cref="DesiredPosition"/> (at once on a cut or with no damping), aims at
+    /// <see cref="LookAt"/> with world up as up, writes the pose to the camera's own object and returns it with
+    /// <see cref="VirtualCamera.FieldOfView"/>.
+    /// </summary>
+    /// <param name="deltaTime">Scaled seconds since the last update, for the damping.</param>
+    /// <param name="cut">True when the camera just went live: no damping this time.</param>
     protected override CameraPose ComputeState(float deltaTime, bool cut)
     {
         var position = Transform.Position;

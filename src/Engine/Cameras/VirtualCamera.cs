@@ -13,6 +13,10 @@ public class VirtualCamera : Component
     [SerializeField]
     private float _fieldOfView = 60f;
 
+    /// <summary>
+    /// Higher wins the live slot (10 by default; any integer). Read by the brain every camera-brain phase, so a
+    /// change takes effect in the next one (blended like any change of live camera).
+    /// </summary>
     public int Priority
     {
         get => _priority;
@@ -43,11 +47,14 @@ public class VirtualCamera : Component
     protected virtual CameraPose ComputeState(float deltaTime, bool cut) =>
         new(Transform.Position, Transform.Rotation, _fieldOfView);
 
+    /// <summary>Makes the camera a candidate for the live slot, as the latest activated of its priority, and
+    /// resets <see cref="State"/> to the object's pose.</summary>
     protected internal override void OnEnable()
     {
         State = new CameraPose(Transform.Position, Transform.Rotation, _fieldOfView);
         VirtualCameraRegistry.For(Engine).Add(this);
     }
 
+    /// <summary>Withdraws the camera from the live slot; the brain picks another in its next phase.</summary>
     protected internal override void OnDisable() => VirtualCameraRegistry.For(Engine).Remove(this);
 }

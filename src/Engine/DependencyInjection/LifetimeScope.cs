@@ -180,6 +180,11 @@ public abstract class LifetimeScope : Component
     {
     }
 
+    /// <summary>
+    /// With <see cref="AutoRun"/> on, builds the scope (its parent first, if that builds itself too), or, when the
+    /// parent is built explicitly, is being built, or is named by type and does not exist yet, waits and builds
+    /// once that parent is built. Sealed: configure a scope in <see cref="Configure"/>.
+    /// </summary>
     protected internal sealed override void Awake()
     {
         if (!AutoRun || _container is not null || _building || _disposed)
@@ -197,6 +202,8 @@ public abstract class LifetimeScope : Component
         Build();
     }
 
+    /// <summary>Disposes the container (children first) as the type's summary describes, when the scope or its
+    /// object is destroyed. Sealed, so the disposal always happens.</summary>
     protected internal sealed override void OnDestroy() => DisposeContainer();
 
     /// <summary>"scope 'Name' (Type)", for messages.</summary>

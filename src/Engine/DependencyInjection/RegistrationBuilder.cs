@@ -17,6 +17,8 @@ public sealed class RegistrationBuilder
     /// <summary>The type created, or the type of the registered object.</summary>
     public Type ImplementationType { get; }
 
+    /// <summary>How often the container creates the implementation; <see cref="Lifetime.Singleton"/> for registered
+    /// instances and components, which are handed out as they are.</summary>
     public Lifetime Lifetime { get; }
 
     internal RegistrationKind Kind { get; }

@@ -7,7 +7,8 @@ namespace Quillmoor.Engine.Hosting;
 /// recording allocates nothing; allocation is counted on the engine's thread from the start of the first frame
 /// after the warm-up to the end of the last recorded frame (so shutting down and writing the report after the
 /// last frame do not count). <see cref="RestartWarmup"/> starts the warm-up again, so a scene load's one-off
-/// work is not spread over the steady frames that follow it.
+/// work is not spread over the steady frames that follow it. Not thread-safe: the host calls every member from the
+/// thread that runs the frames.
 /// </summary>
 public sealed class FrameStats
 {
@@ -21,6 +22,11 @@ public sealed class FrameStats
     private long _allocatedAtLastEnd;
     private long _warmupEndFrame;
 
+    /// <summary>Preallocates the ring of frame times; the only allocation the figures ever make while recording.</summary>
+    /// <param name="capacity">Frame times kept: <see cref="Summarize"/> covers the latest this many frames (at least
+    /// 1; 8192 is over two minutes at 60 frames a second).</param>
+    /// <param name="warmupFrames">Frames at the start (and after each <see cref="RestartWarmup"/>) whose allocation
+    /// is not counted; their times are still recorded.</param>
     public FrameStats(int capacity = 8192, int warmupFrames = 60)
     {
         _ring = new double[capacity];
@@ -31,6 +37,7 @@ public sealed class FrameStats
     /// <summary>Frames skipped before allocation is counted.</summary>
     public int WarmupFrames { get; }
 
+    /// <summary>Frames recorded so far (calls of <see cref="EndFrame"/>), beyond the ring's capacity too.</summary>
     public long Frames => _frames;
 
     /// <summary>Counts allocation again only from <see cref="WarmupFrames"/> frames after the next one.</summary>
@@ -107,5 +114,10 @@ public sealed class FrameStats
     }
 }
 
-/// <summary>Frame times in milliseconds.</summary>
+/// <summary>Frame times in milliseconds of wall-clock time spent running a frame (not the time between frames).</summary>
+/// <param name="Median">The 50th percentile (nearest rank).</param>
+/// <param name="P95">The 95th percentile (nearest rank).</param>
+/// <param name="P99">The 99th percentile (nearest rank).</param>
+/// <param name="Max">The longest frame.</param>
+/// <param name="Over16Ms">Frames that took longer than 16.7 ms, a 60 Hz frame.</param>
 public readonly record struct FrameTimeSummary(double Median, double P95, double P99, double Max, int Over16Ms);

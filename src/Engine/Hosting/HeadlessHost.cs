@@ -10,11 +10,14 @@ namespace Quillmoor.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    /// <summary>A host over <paramref name="engine"/>, which it owns from then on and shuts down when disposed.</summary>
+    /// <param name="engine">The engine to run; null creates a new one, current on the calling thread.</param>
     public HeadlessHost(GameEngine? engine = null)
     {
         Engine = engine ?? new GameEngine();
     }
 
+    /// <summary>The engine this host runs; frames run on the thread that calls <see cref="Step(double?)"/>.</summary>
     public GameEngine Engine { get; }
 
     /// <summary>Seconds of real time each frame lasts.</summary>
@@ -66,12 +69,22 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
+    /// <summary>Queues a press for the next frame's input phase. Events queued between two frames are taken in
+    /// the order queued, all in that one frame.</summary>
+    /// <param name="position">Screen pixels of the game area, origin bottom-left, +Y up.</param>
+    /// <param name="pointerId">Which finger; 0 for the first (the window host sends the mouse as 0).</param>
     public void PointerDown(Vector2 position, int pointerId = 0) =>
         Engine.Input.Enqueue(new PointerEvent(PointerPhase.Down, position, pointerId));
 
+    /// <summary>Queues a move of the pointer for the next frame's input phase.</summary>
+    /// <param name="position">Screen pixels of the game area, origin bottom-left, +Y up.</param>
+    /// <param name="pointerId">Which finger; 0 for the first (the window host sends the mouse as 0).</param>
     public void PointerMove(Vector2 position, int pointerId = 0) =>
         Engine.Input.Enqueue(new PointerEvent(PointerPhase.Move, position, pointerId));
 
+    /// <summary>Queues a release for the next frame's input phase.</summary>
+    /// <param name="position">Screen pixels of the game area, origin bottom-left, +Y up.</param>
+    /// <param name="pointerId">Which finger; 0 for the first (the window host sends the mouse as 0).</param>
     public void PointerUp(Vector2 position, int pointerId = 0) =>
         Engine.Input.Enqueue(new PointerEvent(PointerPhase.Up, position, pointerId));
 
@@ -90,5 +103,7 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Shuts the engine down (<see cref="GameEngine.Shutdown"/>): quit notifications, every object
+    /// destroyed, modules disposed (the preferences store saves its changes). Safe to call twice.</summary>
     public void Dispose() => Engine.Shutdown();
 }

@@ -74,8 +74,13 @@ public abstract class Collider : Component
     /// <summary>Rebuilds the shapes after a change of size or offset.</summary>
     protected void ShapeChanged() => World?.RebuildShapes(this);
 
+    /// <summary>Puts the collider into the engine's physics world at once: onto the nearest rigid body in the
+    /// simulation on its object or an ancestor (whose shape it joins), or else as a static collider at
+    /// its transform's pose. Sealed, so a collider is always in the world while enabled and active.</summary>
     protected internal sealed override void OnEnable() => PhysicsWorld.For(Engine).AddCollider(this);
 
+    /// <summary>Takes the collider out of the physics world at once. Its contacts and trigger overlaps are
+    /// forgotten without exit callbacks, and queries stop finding it.</summary>
     protected internal sealed override void OnDisable() => World?.RemoveCollider(this);
 
     private protected static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));

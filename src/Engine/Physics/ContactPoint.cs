@@ -23,7 +23,9 @@ public readonly struct ContactPoint
     /// <summary>Distance between the surfaces at the point; negative while they overlap.</summary>
     public float Separation { get; }
 
+    /// <summary>The collider of the object hearing the callback (one of its own or its rigid body's).</summary>
     public Collider ThisCollider { get; }
 
+    /// <summary>The collider it touched.</summary>
     public Collider OtherCollider { get; }
 }

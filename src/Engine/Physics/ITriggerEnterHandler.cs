@@ -8,5 +8,9 @@ namespace Quillmoor.Engine.Physics;
 /// </summary>
 public interface ITriggerEnterHandler
 {
+    /// <summary>Heard once when the overlap begins, if the component is enabled and active. Exceptions are logged
+    /// and the other callbacks still run.</summary>
+    /// <param name="other">The collider on the other side: the entering collider for the trigger's object, the
+    /// trigger for the entering one.</param>
     void OnTriggerEnter(Collider other);
 }

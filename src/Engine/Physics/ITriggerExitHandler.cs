@@ -6,5 +6,8 @@ namespace Quillmoor.Engine.Physics;
 /// </summary>
 public interface ITriggerExitHandler
 {
+    /// <summary>Heard once when an overlap that was entered ends, if the component is enabled and active.
+    /// Exceptions are logged and the other callbacks still run.</summary>
+    /// <param name="other">The collider on the other side, as in <see cref="ITriggerEnterHandler.OnTriggerEnter"/>.</param>
     void OnTriggerExit(Collider other);
 }

@@ -345,8 +345,19 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// Creates the body in the engine's physics world at once, at the transform's pose, with the velocity it had
+    /// when last disabled (zero the first time); colliders on the object and below it that no nearer body claims
+    /// move onto it.
+    /// </summary>
     protected internal override void OnEnable() => PhysicsWorld.For(Engine).AddRigidbody(this);
 
+    /// <summary>
+    /// Removes the body from the physics world at once, keeping its velocity and angular velocity for the next
+    /// enable; forces not yet applied and pending kinematic moves are dropped, and contacts are forgotten without
+    /// exit callbacks. Its colliders stay in the world as static ones (or join a body farther up) unless they are
+    /// switched off too.
+    /// </summary>
     protected internal override void OnDisable()
     {
         if (Body is not null)

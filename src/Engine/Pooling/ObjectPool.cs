@@ -64,8 +64,17 @@ public sealed class ObjectPool
         }
     }
 
-    /// <summary>Takes a copy of <paramref name="template"/> (a new one when the pool is empty), active, at the given world pose.</summary>
+    /// <summary>
+    /// Takes a copy of <paramref name="template"/> (the copy given back last, or a new one when the pool is empty),
+    /// active, at the given world pose. The copy is activated before this returns, so (under an active parent) its
+    /// OnEnable (and, the first time, Awake) has run; Start follows in the frame's next start phase.
+    /// </summary>
+    /// <param name="template">The object the pool keeps copies of; the key of its pool, by reference.</param>
+    /// <param name="position">The copy's world position, in world units.</param>
+    /// <param name="rotation">The copy's world rotation.</param>
     /// <param name="parent">The copy's parent; null makes it a root of the active scene.</param>
+    /// <exception cref="ArgumentNullException"><paramref name="template"/> is null.</exception>
+    /// <exception cref="ArgumentException"><paramref name="template"/> has been destroyed.</exception>
     public SceneObject Spawn(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         Take(template, parent, position, rotation);
 

@@ -4,16 +4,24 @@ using Quillmoor.Engine.Logging;
 namespace Quillmoor.Engine.Preferences;
 
 /// <summary>
-/// The player's key-value preferences: text, integer and float entries in <c>prefs.json</c> under the engine's
-/// <see cref="GameEngine.DataDirectory"/>. A key holds one entry; setting it with another kind replaces it, and a
-/// getter of the wrong kind returns its default. The file is read on first use; changes stay in memory until
-/// <see cref="Save"/> (or disposal, at engine shutdown). Main thread only.
-/// <para>Saving is atomic: the data goes to a temp file in the same folder, is flushed to the disk, renamed over
-/// <c>prefs.json</c>, and the folder is synced, so a crash at any point leaves the old store or the new one. A
-/// file that cannot be read is logged as a warning, kept as <c>prefs.json.bad</c>, and the store starts empty.</para>
+/// The player's key-value preferences: text, integer and float entries kept in <see cref="FileName"/> in one folder
+/// (for the engine's store, <see cref="GameEngine.DataDirectory"/>). Keys are case-sensitive (ordinal) and hold one
+/// entry each: setting a key with another kind replaces the old entry, and a getter of the wrong kind returns its
+/// default.
+/// <para>The file is read once, on the first call of any member; from then on every read and write works on memory
+/// and changes reach the disk only at <see cref="Save"/> or <see cref="Dispose"/> (the engine disposes its store at
+/// <see cref="GameEngine.Shutdown"/>). Not thread-safe: use it from the engine's main thread, in any loop phase.</para>
+/// <para>Saving is atomic: the data goes to <c>prefs.json.tmp</c> in the same folder, is flushed to the disk,
+/// renamed over <c>prefs.json</c>, and the folder is synced (on Linux), so a crash or power cut at any point leaves
+/// either the old store or the new one; a temp file left by an interrupted save is deleted on the next load.</para>
+/// <para>A damaged or unreadable file is reported, not thrown. A file that is not the expected JSON is logged as a warning, moved aside as
+/// <c>prefs.json.bad</c> (replacing an older one) and the store starts empty. A file that exists but cannot be
+/// opened (a lock, a permission) is logged as a warning and the store starts empty; it is never written over: the
+/// first save moves it aside as <c>prefs.json.unread</c>, and saves fail while that is impossible.</para>
 /// </summary>
 public sealed class PreferencesStore : IDisposable
 {
+    /// <summary>The name of the store's file inside <see cref="Directory"/>.</summary>
     public const string FileName = "prefs.json";
 
     private readonly Dictionary<string, string> _text = new(StringComparer.Ordinal);
@@ -26,7 +34,12 @@ public sealed class PreferencesStore : IDisposable
     private bool _dirty;
     private bool _unreadFileInTheWay;
 
-    /// <summary>A store over <c>prefs.json</c> in <paramref name="directory"/>.</summary>
+    /// <summary>
+    /// A store over <c>prefs.json</c> in <paramref name="directory"/>. Touches no file until first used; the folder
+    /// need not exist until the first save creates it.
+    /// </summary>
+    /// <param name="directory">The folder of the file, absolute or relative to the working directory.</param>
+    /// <param name="logger">Where load and save problems are reported; <see cref="Log.Fallback"/> when null.</param>
     public PreferencesStore(string directory, Logger? logger = null)
         : this(() => directory, logger ?? Log.Fallback, PreferencesFileSystem.Real)
     {
@@ -39,39 +52,80 @@ public sealed class PreferencesStore : IDisposable
         _files = files;
     }
 
-    /// <summary>The folder of the store, fixed on first use.</summary>
+    /// <summary>The folder of the store. Reading it loads the store if that has not happened yet; fixed from then on,
+    /// even if the engine's <see cref="GameEngine.DataDirectory"/> changes later.</summary>
     public string Directory => _directory ??= Load();
 
-    /// <summary>The full path of <c>prefs.json</c>.</summary>
+    /// <summary>The path of the store's file: <see cref="Directory"/> combined with <see cref="FileName"/>.</summary>
     public string FilePath => Path.Combine(Directory, FileName);
 
-    /// <summary>True when there are changes not yet saved.</summary>
+    /// <summary>
+    /// True after a set or delete that changed an entry, until a <see cref="Save"/> succeeds. Setting an entry to
+    /// the value it already holds, or deleting a missing key, changes nothing.
+    /// </summary>
     public bool HasUnsavedChanges => _dirty;
 
-    /// <summary>The engine's store, over its <see cref="GameEngine.DataDirectory"/> as it is on first use.</summary>
+    /// <summary>
+    /// The engine's own store, created on the first call and kept as an engine service (disposed, and so saved, at
+    /// <see cref="GameEngine.Shutdown"/>). Its folder is the engine's <see cref="GameEngine.DataDirectory"/> as it
+    /// is when the store is first used, so the host must set the data folder before the game touches preferences.
+    /// </summary>
+    /// <param name="engine">The engine whose store to return.</param>
     public static PreferencesStore For(GameEngine engine) =>
         engine.GetOrAddService(static e => new PreferencesStore(() => e.DataDirectory, e.Logger, PreferencesFileSystem.Real));
 
+    /// <summary>The text entry of <paramref name="key"/>, or <paramref name="defaultValue"/> when the key holds no
+    /// text entry.</summary>
+    /// <param name="key">The entry's key.</param>
+    /// <param name="defaultValue">What to return for a missing key or one of another kind.</param>
+    /// <exception cref="ArgumentNullException"><paramref name="key"/> is null.</exception>
     public string GetString(string key, string defaultValue = "") =>
         Loaded()._text.TryGetValue(key, out var value) ? value : defaultValue;
 
+    /// <summary>The integer entry of <paramref name="key"/>, or <paramref name="defaultValue"/> when the key holds
+    /// no integer entry.</summary>
+    /// <param name="key">The entry's key.</param>
+    /// <param name="defaultValue">What to return for a missing key or one of another kind.</param>
+    /// <exception cref="ArgumentNullException"><paramref name="key"/> is null.</exception>
     public int GetInt(string key, int defaultValue = 0) =>
         Loaded()._ints.TryGetValue(key, out var value) ? value : defaultValue;
 
+    /// <summary>The float entry of <paramref name="key"/>, or <paramref name="defaultValue"/> when the key holds no
+    /// float entry. An integer entry is not converted.</summary>
+    /// <param name="key">The entry's key.</param>
+    /// <param name="defaultValue">What to return for a missing key or one of another kind.</param>
+    /// <exception cref="ArgumentNullException"><paramref name="key"/> is null.</exception>
     public float GetFloat(string key, float defaultValue = 0f) =>
         Loaded()._floats.TryGetValue(key, out var value) ? value : defaultValue;
 
+    /// <summary>Makes <paramref name="key"/> hold the text <paramref name="value"/>, replacing an entry of any kind.
+    /// In memory only until <see cref="Save"/>.</summary>
+    /// <param name="key">The entry's key; any string, the empty one included.</param>
+    /// <param name="value">The text to keep.</param>
+    /// <exception cref="ArgumentNullException"><paramref name="key"/> or <paramref name="value"/> is null.</exception>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
         Set(_text, key, value);
     }
 
+    /// <summary>Makes <paramref name="key"/> hold the integer <paramref name="value"/>, replacing an entry of any
+    /// kind. In memory only until <see cref="Save"/>.</summary>
+    /// <param name="key">The entry's key; any string, the empty one included.</param>
+    /// <param name="value">The integer to keep.</param>
+    /// <exception cref="ArgumentNullException"><paramref name="key"/> is null.</exception>
     public void SetInt(string key, int value) => Set(_ints, key, value);
 
+    /// <summary>Makes <paramref name="key"/> hold the float <paramref name="value"/>, replacing an entry of any
+    /// kind. In memory only until <see cref="Save"/>. NaN and the infinities are kept and survive a save.</summary>
+    /// <param name="key">The entry's key; any string, the empty one included.</param>
+    /// <param name="value">The float to keep; read back exactly after a save and load.</param>
+    /// <exception cref="ArgumentNullException"><paramref name="key"/> is null.</exception>
     public void SetFloat(string key, float value) => Set(_floats, key, value);
 
-    /// <summary>Whether <paramref name="key"/> holds an entry of any kind.</summary>
+    /// <summary>Whether <paramref name="key"/> holds an entry of any kind, saved or not.</summary>
+    /// <param name="key">The key to look up.</param>
+    /// <exception cref="ArgumentNullException"><paramref name="key"/> is null.</exception>
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -79,6 +133,10 @@ public sealed class PreferencesStore : IDisposable
         return _text.ContainsKey(key) || _ints.ContainsKey(key) || _floats.ContainsKey(key);
     }
 
+    /// <summary>Removes the entry of <paramref name="key"/>, whatever its kind; nothing happens for a missing key.
+    /// In memory only until <see cref="Save"/>.</summary>
+    /// <param name="key">The key to remove.</param>
+    /// <exception cref="ArgumentNullException"><paramref name="key"/> is null.</exception>
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -86,6 +144,8 @@ public sealed class PreferencesStore : IDisposable
         _dirty |= Remove(key);
     }
 
+    /// <summary>Removes every entry. In memory only until <see cref="Save"/>, which then writes an empty store
+    /// (the file is kept, with its three sections empty).</summary>
     public void DeleteAll()
     {
         Loaded();
@@ -96,10 +156,13 @@ public sealed class PreferencesStore : IDisposable
     }
 
     /// <summary>
-    /// Writes the entries to disk atomically if anything changed since the last save. A failure is logged as
-    /// an error, the file on disk stays as it was and the changes stay pending for the next save.
+    /// Writes every entry to disk atomically (see the type's remarks) if anything changed since the last successful
+    /// save; with nothing changed it touches no file. Runs synchronously on the calling thread, disk flushes
+    /// included, so call it at moments the player will not feel (a level end, a focus loss), not every frame.
+    /// An I/O or permission failure is logged as an exception (an error), leaves the file on disk as it was, deletes
+    /// the temp file and keeps the changes pending for the next save; it is not thrown.
     /// </summary>
-    /// <returns>False when writing failed.</returns>
+    /// <returns>True when the store on disk now holds every entry; false when writing failed.</returns>
     public bool Save()
     {
         Loaded();
@@ -133,7 +196,10 @@ public sealed class PreferencesStore : IDisposable
         }
     }
 
-    /// <summary>Saves pending changes.</summary>
+    /// <summary>
+    /// Saves pending changes, as <see cref="Save"/> does (a failure is logged, not thrown). A store that was never
+    /// used is not loaded just to be disposed. The store stays usable afterwards; later changes need another save.
+    /// </summary>
     public void Dispose()
     {
         if (_directory is not null && _dirty)

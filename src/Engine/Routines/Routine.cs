@@ -23,6 +23,10 @@ public sealed class Routine
     /// <summary>True until the routine ends or is stopped.</summary>
     public bool IsRunning => !IsDone;
 
+    /// <summary>
+    /// True once the routine ran to its end, threw (the exception is logged), was stopped, or its component was
+    /// destroyed or its object deactivated; never false again. A disabled component's routines keep running.
+    /// </summary>
     public bool IsDone { get; private set; }
 
     internal RoutineScheduler Scheduler { get; }
@@ -37,7 +41,11 @@ public sealed class Routine
 
     internal object? WaitTarget { get; set; }
 
-    /// <summary>Stops the routine where it stands; it is not resumed again.</summary>
+    /// <summary>
+    /// Stops the routine where it stands; it is not resumed again, and routines waiting on it resume at their next
+    /// check. The enumerator is dropped without being disposed, so <c>finally</c> blocks after the current yield do
+    /// not run. Safe to call more than once, and from the routine itself. Main thread only.
+    /// </summary>
     public void Stop()
     {
         if (IsDone)

@@ -1,6 +1,9 @@
 namespace Quillmoor.Engine.Routines;
 
-/// <summary>Resumes the routine after this frame has been drawn, before destructions and scene changes.</summary>
+/// <summary>
+/// Resumes the routine after this frame has been drawn, before destructions and scene changes; yielded from the
+/// end-of-frame phase itself, it waits for the next frame's.
+/// </summary>
 public sealed class WaitForEndOfFrame : YieldInstruction
 {
     /// <summary>A shared instance; the instruction has no state.</summary>

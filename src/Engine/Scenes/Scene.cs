@@ -11,6 +11,12 @@ public sealed class Scene
         BuildIndex = buildIndex;
     }
 
+    /// <summary>
+    /// The name of the build list entry it was loaded from; "Untitled" for the scene a new engine starts with,
+    /// "DontDestroyOnLoad" for <see cref="SceneManager.Survivors"/> and "Templates" for
+    /// <see cref="SceneManager.Templates"/>. Several loaded scenes may share a name (an additive load of the same
+    /// entry twice).
+    /// </summary>
     public string Name { get; }
 
     /// <summary>Index in the build list, or −1 for scenes outside it (the start scene and the survivors' scene).</summary>
@@ -22,6 +28,8 @@ public sealed class Scene
     /// <summary>True while the scene's content is being created; nothing in it is awoken until that ends.</summary>
     public bool IsBuilding { get; internal set; }
 
+    /// <summary>How many objects have no parent in this scene; the length of <see cref="GetRootObjects"/>, without
+    /// the copy.</summary>
     public int RootCount => _roots.Count;
 
     /// <summary>A copy of the root objects in order.</summary>
@@ -49,5 +57,6 @@ public sealed class Scene
         }
     }
 
+    /// <summary>The name and build index, as <c>GameplayScene (#1)</c>; for logs.</summary>
     public override string ToString() => $"{Name} (#{BuildIndex})";
 }

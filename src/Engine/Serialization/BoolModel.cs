@@ -2,6 +2,7 @@ using System.Text.Json;
 
 namespace Quillmoor.Engine.Serialization;
 
+/// <summary>Booleans: written and read as JSON true and false only (no 0, 1 or strings).</summary>
 internal sealed class BoolModel : TypeModel
 {
     public static readonly BoolModel Instance = new();

@@ -2,6 +2,7 @@ using System.Text.Json;
 
 namespace Quillmoor.Engine.Serialization;
 
+/// <summary>Doubles: see <see cref="JsonNumbers.WriteDouble"/> and <see cref="JsonNumbers.ReadDouble"/>.</summary>
 internal sealed class DoubleModel : TypeModel
 {
     public static readonly DoubleModel Instance = new();

@@ -6,19 +6,31 @@ using System.Text.Json;
 namespace Quillmoor.Engine.Serialization;
 
 /// <summary>
-/// Reflection-based JSON for save data and settings. An object is written as its public instance
-/// fields plus non-public ones marked <see cref="SerializeFieldAttribute"/>, base classes' first, in
-/// declaration order; readonly, static, <see cref="NonSerializedAttribute"/> and auto-property backing
+/// Reflection-based JSON for save data, settings and web replies, with field semantics rather than property
+/// semantics. An object is written as its public instance fields plus non-public ones marked
+/// <see cref="SerializeFieldAttribute"/>, base classes' first, in declaration order, one key per field named
+/// exactly as the field; readonly, static, <see cref="NonSerializedAttribute"/> and auto-property backing
 /// fields, properties, and fields of unsupported types (delegates, interfaces, <see cref="object"/>,
-/// scene objects, framework types) are left out both ways.
+/// scene objects and components, framework types such as dictionaries or <see cref="DateTime"/>) are left out
+/// both ways, silently.
 /// </summary>
 /// <remarks>
-/// Supported field types: bool, the integer types, float, double, string, enums (written as their
-/// number, read from a number or a name), <c>T[]</c> and <see cref="List{T}"/> of a supported type,
-/// System.Numerics vectors and quaternions, <see cref="Color"/>, <see cref="Color32"/>, and classes and
-/// structs made of such fields. A null string or sequence is written as "" or [], and a null object as
-/// one with default values unless its type has no parameterless constructor or is already being written
-/// further up (then as null). Per-type layouts are built once and cached; all members are thread-safe.
+/// <para>Supported field types: bool, the integer types, float, double, string, enums (written as their
+/// number, read from a number or a case-sensitive member name; a number is not checked against the defined
+/// members), <c>T[]</c> and <see cref="List{T}"/> of a supported type, System.Numerics vectors and quaternions
+/// (keys x, y, z, w), <see cref="Color"/> (r, g, b, a as floats), <see cref="Color32"/> (r, g, b, a as 0–255
+/// integers), and classes and structs made of such fields.</para>
+/// <para>Writing: a null string or sequence is written as "" or [], and a null object as one with default values
+/// unless its type has no parameterless constructor or is already being written further up (then as null).
+/// Text outside ASCII is written as UTF-8, not escaped.</para>
+/// <para>Reading: strict JSON (no comments, trailing commas or second top-level value), at most 256 levels deep.
+/// Keys match fields case-sensitively; keys without a field are skipped; a key given twice is read twice and the
+/// last one wins. JSON null reads as null into strings, sequences and class fields. Integers accept 3 and 3.0 but
+/// not 3.5 or a value beyond the field's range; floats and doubles refuse numbers beyond their range rather than
+/// turning them into infinity.</para>
+/// <para>Threads and phases: every member is thread-safe, needs no running engine and may be called from any loop
+/// phase or from a worker; per-type layouts are built on first use and cached for the process. Reading into a
+/// scene object's component is main-thread work like any other change to it.</para>
 /// </remarks>
 public static class EngineJson
 {
@@ -43,11 +55,20 @@ public static class EngineJson
     private static readonly JsonReaderOptions _readerOptions = new() { MaxDepth = MaxDepth };
 
     /// <summary>
-    /// Writes <paramref name="obj"/> (a class or struct instance) as a JSON object: compact, or indented by
-    /// four spaces with <paramref name="prettyPrint"/>. Floats use their shortest round-trip form; NaN and
-    /// infinities are written as the strings "NaN", "Infinity" and "-Infinity".
+    /// Writes <paramref name="obj"/> (a class or struct instance, a component included) as a JSON object: compact,
+    /// or indented by four spaces with "\n" line ends with <paramref name="prettyPrint"/>. Floats use their
+    /// shortest round-trip form, so reading the text back gives the same value; NaN and infinities are written as
+    /// the strings "NaN", "Infinity" and "-Infinity". Reads the object's fields only, never changes it.
     /// </summary>
-    /// <exception cref="ArgumentException">The type is not written as an object, or the object graph has a reference cycle.</exception>
+    /// <param name="obj">The object to write.</param>
+    /// <param name="prettyPrint">True for indented text meant for people; false (the default) for one line.</param>
+    /// <returns>The JSON text.</returns>
+    /// <exception cref="ArgumentNullException"><paramref name="obj"/> is null.</exception>
+    /// <exception cref="ArgumentException">The type is not written as an object (a number, a string, an array, a
+    /// framework type), or the object graph has a reference cycle (the message starts with the path where it
+    /// closes).</exception>
+    /// <exception cref="InvalidOperationException">A class and one of its bases both have a serialised field of
+    /// the same name.</exception>
     public static string ToJson(object obj, bool prettyPrint = false)
     {
         ArgumentNullException.ThrowIfNull(obj);
@@ -69,19 +90,29 @@ public static class EngineJson
     }
 
     /// <summary>Creates a <typeparamref name="T"/> with its parameterless constructor and reads <paramref name="json"/> into it.</summary>
+    /// <typeparam name="T">A class with a parameterless constructor of any access, or a struct; not a component.</typeparam>
     /// <inheritdoc cref="FromJson(string, Type)"/>
     public static T FromJson<T>(string json) => (T)FromJson(json, typeof(T));
 
     /// <summary>
     /// Creates a <paramref name="type"/> with its parameterless constructor (which may be non-public) and
-    /// reads <paramref name="json"/> into it. Keys the JSON leaves out keep the value the constructor gave;
-    /// keys without a field are ignored.
+    /// reads <paramref name="json"/> into it. Keys the JSON leaves out keep the value the constructor gave
+    /// (field initialisers included); keys without a field are ignored. Nested objects the JSON names are read
+    /// into the instance the constructor made, or created when it left the field null; arrays and lists are
+    /// always new.
     /// </summary>
+    /// <param name="json">The JSON text; its top level must be an object.</param>
+    /// <param name="type">The type to create.</param>
+    /// <returns>The new instance (boxed for a struct).</returns>
+    /// <exception cref="ArgumentNullException"><paramref name="json"/> or <paramref name="type"/> is null.</exception>
     /// <exception cref="ArgumentException">
     /// The JSON is malformed (the <see cref="JsonException"/> is the inner exception), is not an object at
     /// the top level, or holds a value that does not fit its field (the message starts with the field's
-    /// path, such as <c>$.settings.speed</c>); or the type cannot be created.
+    /// path, such as <c>$.settings.speed</c> or <c>$.levels[2]</c>); or the type cannot be created (abstract, no
+    /// parameterless constructor, a component, not written as an object).
     /// </exception>
+    /// <exception cref="InvalidOperationException">A class and one of its bases both have a serialised field of
+    /// the same name.</exception>
     public static object FromJson(string json, Type type)
     {
         ArgumentNullException.ThrowIfNull(json);
@@ -98,12 +129,19 @@ public static class EngineJson
     }
 
     /// <summary>
-    /// Reads <paramref name="json"/> into <paramref name="target"/>: fields the JSON names are replaced,
-    /// nested objects that already exist are read into in place, and every other field keeps its value.
-    /// Malformed JSON leaves the target untouched; a value that does not fit its field stops the read
-    /// there, after the fields before it were set.
+    /// Reads <paramref name="json"/> into <paramref name="target"/>, which may be a component: fields the JSON
+    /// names are replaced, nested objects that already exist are read into in place, arrays and lists are
+    /// replaced by new ones, and every other field keeps its value. No lifecycle method runs and nothing else is
+    /// told. Malformed JSON leaves the target untouched; a value that does not fit its field stops the read
+    /// there, after the fields before it were set. A struct passed here is boxed, so only the box changes.
     /// </summary>
-    /// <exception cref="ArgumentException">As for <see cref="FromJson(string, Type)"/>.</exception>
+    /// <param name="json">The JSON text; its top level must be an object.</param>
+    /// <param name="target">The instance to change.</param>
+    /// <exception cref="ArgumentNullException"><paramref name="json"/> or <paramref name="target"/> is null.</exception>
+    /// <exception cref="ArgumentException">As for <see cref="FromJson(string, Type)"/>, except that any class or
+    /// component can be read into.</exception>
+    /// <exception cref="InvalidOperationException">A class and one of its bases both have a serialised field of
+    /// the same name.</exception>
     public static void FromJsonOverwrite(string json, object target)
     {
         ArgumentNullException.ThrowIfNull(json);

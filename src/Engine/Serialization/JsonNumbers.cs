@@ -6,6 +6,8 @@ namespace Quillmoor.Engine.Serialization;
 /// <summary>Number reading and writing shared by the scalar, enum and vector models.</summary>
 internal static class JsonNumbers
 {
+    /// <summary>A finite float as its shortest round-trip number; NaN and the infinities as the strings "NaN",
+    /// "Infinity" and "-Infinity", which JSON numbers cannot hold.</summary>
     public static void WriteSingle(Utf8JsonWriter writer, float value)
     {
         if (float.IsFinite(value))
@@ -14,6 +16,7 @@ internal static class JsonNumbers
             writer.WriteStringValue(NonFiniteName(value));
     }
 
+    /// <summary>As <see cref="WriteSingle"/>, for doubles.</summary>
     public static void WriteDouble(Utf8JsonWriter writer, double value)
     {
         if (double.IsFinite(value))
@@ -22,6 +25,8 @@ internal static class JsonNumbers
             writer.WriteStringValue(NonFiniteName(value));
     }
 
+    /// <summary>A float from a number within float range or from one of the three non-finite names; anything else
+    /// throws <see cref="JsonPathException"/>.</summary>
     public static float ReadSingle(ref Utf8JsonReader reader)
     {
         if (reader.TokenType == JsonTokenType.Number)
@@ -34,6 +39,7 @@ internal static class JsonNumbers
         return (float)ReadNonFinite(ref reader);
     }
 
+    /// <summary>As <see cref="ReadSingle"/>, for doubles.</summary>
     public static double ReadDouble(ref Utf8JsonReader reader)
     {
         if (reader.TokenType == JsonTokenType.Number)

@@ -2,6 +2,7 @@ using System.Text.Json;
 
 namespace Quillmoor.Engine.Serialization;
 
+/// <summary>Floats: see <see cref="JsonNumbers.WriteSingle"/> and <see cref="JsonNumbers.ReadSingle"/>.</summary>
 internal sealed class SingleModel : TypeModel
 {
     public static readonly SingleModel Instance = new();

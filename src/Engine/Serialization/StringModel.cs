@@ -2,6 +2,7 @@ using System.Text.Json;
 
 namespace Quillmoor.Engine.Serialization;
 
+/// <summary>Strings: written as a JSON string (null as ""), read from a string or null.</summary>
 internal sealed class StringModel : TypeModel
 {
     public static readonly StringModel Instance = new();

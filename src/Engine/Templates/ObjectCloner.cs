@@ -6,17 +6,51 @@ using Quillmoor.Engine.Scenes;
 namespace Quillmoor.Engine.Templates;
 
 /// <summary>
-/// Copies a scene object tree. Each component is a new instance of the same type whose serialisable
-/// fields (public, or marked <see cref="SerializeFieldAttribute"/>) take the template's values: references to
-/// objects and components inside the tree point to their copies, references outside it are kept, arrays and
-/// lists are copied, and plain [Serializable] records are copied member by member. Other fields keep the
-/// values the new instance was constructed with.
+/// Copies a scene object tree; the work behind <see cref="SceneObject.Instantiate(SceneObject, Transform?, bool)"/>
+/// and the template loader. Main thread only, in any loop phase.
+/// <para>What is copied: every object of the subtree with its name (the root's gets the suffix "(Clone)"), tag,
+/// layer, own active flag and local position, rotation and scale, children in order; every component that is not
+/// destroyed, as a new instance of the same type built with its parameterless constructor, with its enabled flag.
+/// The serialisable fields of each component (the <see cref="SerializableFields"/> rule: public or
+/// <see cref="SerializeFieldAttribute"/>, not readonly or [NonSerialized], base class first) then take the
+/// template's values, once the whole tree exists:</para>
+/// <list type="bullet">
+/// <item>a reference to an object, transform or component inside the template tree points to its copy; one
+/// outside the tree (another object, an asset) is kept as it is;</item>
+/// <item>arrays and <see cref="List{T}"/> are new collections whose elements follow these same rules;</item>
+/// <item>a class marked [Serializable] with a parameterless constructor, outside the BCL, is a new instance whose
+/// serialisable fields follow these same rules (a cycle of such records is not detected);</item>
+/// <item>everything else is assigned as it is: strings, value types (a struct is copied by value, and references
+/// held inside it are not remapped), delegates, dictionaries and other classes, which the copy then shares with the
+/// template.</item>
+/// </list>
+/// Fields outside the rule keep the values the new instance was constructed with.
+/// <para>Creation steps: no component hears anything while the tree is built and its fields are set. Only then,
+/// if the copy is active in the hierarchy, the copy's components get Awake and OnEnable as one batch, before the
+/// clone call returns, and Start in the frame's next start phase (the running one when copied from a Start); a copy that is inactive (its template's own flag off, or
+/// an inactive parent) is awoken when it is first activated.</para>
 /// </summary>
 internal static class ObjectCloner
 {
+    /// <inheritdoc cref="Clone(SceneObject, Transform?, bool, Vector3?, Quaternion?, out Dictionary{object, object})"/>
     public static SceneObject Clone(SceneObject template, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation) =>
         Clone(template, parent, worldPositionStays, position, rotation, out _);
 
+    /// <summary>
+    /// Copies <paramref name="template"/> and its subtree (see the type's remarks) and places the copy: a root of the
+    /// scene being built or else the active scene, or the last child of <paramref name="parent"/> in the parent's
+    /// scene.
+    /// </summary>
+    /// <param name="template">The root of the tree to copy; it may be inactive, in any scene.</param>
+    /// <param name="parent">The copy's parent, or null for a root.</param>
+    /// <param name="worldPositionStays">With a parent: true gives the copy the template's world position and
+    /// rotation, false keeps the template's local pose under the new parent. Without a parent the template's local
+    /// pose becomes the copy's world pose either way.</param>
+    /// <param name="position">A world position, in world units, that overrides the one above; null for none.</param>
+    /// <param name="rotation">A world rotation that overrides the one above; null for none.</param>
+    /// <param name="map">Every template object, transform and component mapped to its copy (by reference).</param>
+    /// <returns>The root of the copy.</returns>
+    /// <exception cref="ArgumentException"><paramref name="template"/> has been destroyed.</exception>
     public static SceneObject Clone(
         SceneObject template,
         Transform? parent,

@@ -44,6 +44,8 @@ public sealed class Timer
     /// <summary>True once cancelled, also by its owner's destruction.</summary>
     public bool IsCancelled { get; private set; }
 
+    /// <summary>True between <see cref="Pause"/> (or <see cref="PauseAllRegisteredTimers"/>) and the matching
+    /// resume; a paused timer neither counts nor calls back, but its owner's destruction still cancels it.</summary>
     public bool IsPaused { get; private set; }
 
     /// <summary>True once completed or cancelled: the timer will not fire again.</summary>
@@ -54,11 +56,25 @@ public sealed class Timer
     /// <summary>
     /// Registers a timer in <paramref name="engine"/> that calls <paramref name="onComplete"/> after
     /// <paramref name="duration"/> seconds and <paramref name="onUpdate"/> every frame with the seconds elapsed
-    /// (0 up to the duration).
+    /// (0 up to the duration). Call it from the main thread, in any phase. Registered before the frame's timer
+    /// phase, the timer is first seen in that phase with 0 seconds counted (<paramref name="onUpdate"/> hears 0, a
+    /// zero-length timer fires); registered during the timer phase itself (from another timer's callback), it is
+    /// first seen in the next frame's, counting that frame's time.
     /// </summary>
+    /// <param name="engine">The engine whose timer phase counts the timer.</param>
+    /// <param name="duration">Seconds (scaled or real, see <paramref name="useRealTime"/>) from registration to
+    /// firing; 0 fires at the first timer phase.</param>
+    /// <param name="onComplete">Called when the duration is reached, after that frame's <paramref name="onUpdate"/>;
+    /// null for none.</param>
+    /// <param name="onUpdate">Called every frame the timer counts (not while paused) with the seconds elapsed in the
+    /// current period, at most the duration; null for none. Cancelling the timer from it skips the completion.</param>
     /// <param name="isLooped">Fire every <paramref name="duration"/> seconds until cancelled.</param>
     /// <param name="useRealTime">Count unscaled seconds instead of game time.</param>
-    /// <param name="owner">An object whose destruction cancels the timer.</param>
+    /// <param name="owner">An object whose destruction cancels the timer, without callbacks, at the next timer
+    /// phase; null for a timer that lives until it completes or is cancelled.</param>
+    /// <returns>The timer, to pause, query or cancel.</returns>
+    /// <exception cref="ArgumentNullException"><paramref name="engine"/> is null.</exception>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="duration"/> is negative, NaN or infinite.</exception>
     public static Timer Register(
         GameEngine engine,
         float duration,
@@ -122,6 +138,7 @@ public sealed class Timer
     /// <summary>Stops counting until <see cref="Resume"/>.</summary>
     public void Pause() => IsPaused = true;
 
+    /// <summary>Counts again from where <see cref="Pause"/> stopped, starting with the next timer phase.</summary>
     public void Resume() => IsPaused = false;
 
     /// <summary>Seconds counted in the current period (at most the duration).</summary>
@@ -133,6 +150,7 @@ public sealed class Timer
     /// <summary>Elapsed share of the period, 0–1.</summary>
     public float GetRatioComplete() => Duration > 0 ? GetTimeElapsed() / Duration : 1f;
 
+    /// <summary>Share of the period still to go, 1–0: one minus <see cref="GetRatioComplete"/>.</summary>
     public float GetRatioRemaining() => 1f - GetRatioComplete();
 
     /// <summary>Counts one frame and fires when due; the manager's per-frame step.</summary>

@@ -16,10 +16,15 @@ public sealed class GameClock
     /// <summary>Seconds of scaled time of this frame, also inside fixed steps.</summary>
     public double FrameDeltaTime { get; private set; }
 
-    /// <summary>Seconds of real time since the previous frame.</summary>
+    /// <summary>Seconds of real time since the previous frame, as the host passed them (negative or NaN counts as 0);
+    /// neither scaled nor cut to <see cref="MaximumDeltaTime"/>.</summary>
     public double UnscaledDeltaTime { get; private set; }
 
-    /// <summary>Length of one fixed step in seconds of scaled time (0.02 by default).</summary>
+    /// <summary>
+    /// Length of one fixed step in seconds of scaled time (0.02 by default). Set it outside the fixed steps: a frame
+    /// counts its steps with the length it had when its fixed steps began.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The value is zero, negative, NaN or infinite.</exception>
     public double FixedDeltaTime
     {
         get => _fixedDeltaTime;
@@ -34,7 +39,11 @@ public sealed class GameClock
         }
     }
 
-    /// <summary>How fast scaled time runs compared with real time; 0 pauses it (and the fixed steps).</summary>
+    /// <summary>
+    /// How fast scaled time runs compared with real time (1 by default); 0 pauses scaled time and so the fixed steps,
+    /// physics, scaled timers and tweens, while unscaled clocks go on. Takes effect from the next frame.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The value is negative, NaN or infinite.</exception>
     public double TimeScale
     {
         get => _timeScale;
@@ -49,22 +58,27 @@ public sealed class GameClock
         }
     }
 
-    /// <summary>Scaled seconds since the engine started, at the start of this frame (fixed time inside fixed steps).</summary>
+    /// <summary>Scaled seconds since the engine started: <see cref="FrameTime"/>, or <see cref="FixedTime"/> inside
+    /// fixed steps.</summary>
     public double Time => InFixedStep ? FixedTime : FrameTime;
 
-    /// <summary>Scaled seconds since the engine started, at the start of this frame.</summary>
+    /// <summary>Scaled seconds since the engine started: the sum of every frame's <see cref="FrameDeltaTime"/>, this
+    /// frame's included. Constant through the frame.</summary>
     public double FrameTime { get; private set; }
 
-    /// <summary>Real seconds since the engine started, at the start of this frame.</summary>
+    /// <summary>Real seconds since the engine started: the sum of every frame's <see cref="UnscaledDeltaTime"/>, this
+    /// frame's included. Constant through the frame.</summary>
     public double UnscaledTime { get; private set; }
 
-    /// <summary>Scaled time of the latest fixed step.</summary>
+    /// <summary>Scaled seconds of fixed steps run so far, the running one included: inside a fixed step, the time at
+    /// its end. Trails <see cref="FrameTime"/> by less than one step (unless steps were dropped).</summary>
     public double FixedTime { get; private set; }
 
     /// <summary>Frames begun so far; 1 during the first frame.</summary>
     public long FrameCount { get; private set; }
 
-    /// <summary>The longest scaled frame time one frame may count (longer gaps are cut to this).</summary>
+    /// <summary>The longest real gap, in seconds, one frame turns into scaled time (1/3 by default): a longer frame (a
+    /// stall, a debugger pause) is cut to this before the time scale applies.</summary>
     public double MaximumDeltaTime { get; set; } = 1.0 / 3.0;
 
     /// <summary>At most this many fixed steps run in one frame; time beyond them is dropped.</summary>
