@@ -44,7 +44,7 @@ public class FrameLoopBenchmarks
 
     public sealed class EmptyUpdate : Component
     {
-        protected internal override void Update()
+        protected override void Update()
         {
         }
     }

@@ -19,7 +19,18 @@ public static class ContentCheck
 
         using var engine = new GameEngine(new Logger()) { ContentDirectory = root };
         GameContent.Register(engine);
-        var problems = ContentValidator.Validate(engine);
+        var problems = new List<ContentException>();
+        try
+        {
+            // Templates can name the game's layers and tags only once they are declared.
+            GameContent.DeclareLayersAndTags(engine);
+        }
+        catch (ContentException ex)
+        {
+            problems.Add(ex);
+        }
+
+        problems.AddRange(ContentValidator.Validate(engine).Where(p => problems.TrueForAll(known => known.File != p.File)));
         foreach (var problem in problems)
         {
             error.WriteLine(problem.Message);

@@ -17,6 +17,8 @@ namespace ChromaRoll;
 /// </summary>
 public sealed class GameRunner(RunOptions options, Func<string, string?>? environment = null)
 {
+    private const string WindowTitle = "Chroma Roll";
+
     private volatile bool _stopRequested;
 
     public int Run()
@@ -55,8 +57,9 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
         try
         {
-            logger.Info($"Chroma Roll starting; data in {dataDirectory}, content in {engine.ContentDirectory}");
+            logger.Info($"{WindowTitle} starting; data in {dataDirectory}, content in {engine.ContentDirectory}");
             GameContent.Register(engine);
+            GameContent.DeclareLayersAndTags(engine);
             if (!options.UiShowcase)
             {
                 GameScenes.Prepare(engine, environment);
@@ -124,6 +127,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
     {
         var host = new WindowHost(engine, new WindowOptions
         {
+            Title = WindowTitle,
             Width = options.WindowSize.Width,
             Height = options.WindowSize.Height,
             ScreenshotFile = options.ScreenshotFile,

@@ -3,7 +3,8 @@ namespace Quillmoor.Engine.Raylib;
 /// <summary>How the window host opens its window.</summary>
 public sealed record WindowOptions
 {
-    public string Title { get; init; } = "Chroma Roll";
+    /// <summary>The window's title bar text; the game's program names it.</summary>
+    public string Title { get; init; } = "Quillmoor";
 
     /// <summary>Initial window width in pixels.</summary>
     public int Width { get; init; } = 540;

@@ -90,6 +90,7 @@ public sealed class CommandLineTests : IDisposable
         var content = Directory.CreateDirectory(Path.Combine(_dir, "content", "settings")).Parent!.FullName;
         File.WriteAllText(Path.Combine(content, "settings", "app.json"),
             $$"""{ "$type": "Quillmoor.Core.AppSettings", "PlayerRecordKey": "{{fromSettings}}" }""");
+        File.WriteAllText(Path.Combine(content, "settings", "layers_and_tags.json"), """{ "$type": "LayerAndTagSettings" }""");
         var report = Path.Combine(_dir, "r.json");
         var runner = new GameRunner(
             new RunOptions { Headless = true, Seconds = 1, DataDirectory = _dir, ContentDirectory = content, ReportFile = report },
@@ -124,18 +125,39 @@ public sealed class CommandLineTests : IDisposable
     public void Validate_lists_bad_content_files_and_exits_2()
     {
         var content = Directory.CreateDirectory(Path.Combine(_dir, "content", "templates")).Parent!.FullName;
-        File.WriteAllText(Path.Combine(content, "templates", "good.json"), """{ "name": "Good" }""");
+        Directory.CreateDirectory(Path.Combine(content, "settings"));
+        File.WriteAllText(Path.Combine(content, "settings", "layers_and_tags.json"),
+            """{ "$type": "LayerAndTagSettings", "Layers": [ { "Name": "Paintable", "Index": 8 } ], "Tags": [ "Ground" ] }""");
+        File.WriteAllText(Path.Combine(content, "templates", "good.json"), """{ "name": "Good", "tag": "Ground", "layer": "Paintable" }""");
         File.WriteAllText(Path.Combine(content, "templates", "bad.json"), """{ "name": "Bad", "components": [ { "type": "NoSuchThing" } ] }""");
+        File.WriteAllText(Path.Combine(content, "templates", "typo.json"), """{ "name": "Typo", "children": [ { "name": "Floor", "layer": "Paintabel" } ] }""");
 
         var (exit, _, err) = Run("validate", "--content", content);
         File.Delete(Path.Combine(content, "templates", "bad.json"));
+        File.Delete(Path.Combine(content, "templates", "typo.json"));
         var (exitAfterFix, output, _) = Run("validate", "--content", content);
 
         Assert.Equal(2, exit);
         Assert.Contains("templates/bad.json", err);
         Assert.Contains("NoSuchThing", err);
+        Assert.Contains("templates/typo.json: $.children[0].layer", err);
         Assert.DoesNotContain("good.json", err);
         Assert.Equal(0, exitAfterFix);
+        Assert.Contains("valid", output);
+    }
+
+    [Fact]
+    public void Validate_reports_a_missing_declarations_file_and_passes_on_the_shipped_content()
+    {
+        var content = Directory.CreateDirectory(Path.Combine(_dir, "content", "templates")).Parent!.FullName;
+        File.WriteAllText(Path.Combine(content, "templates", "good.json"), """{ "name": "Good" }""");
+
+        var (exitWithout, _, errWithout) = Run("validate", "--content", content);
+        var (exitShipped, output, errShipped) = Run("validate");
+
+        Assert.Equal(2, exitWithout);
+        Assert.Contains("settings/layers_and_tags.json", errWithout);
+        Assert.Equal((0, ""), (exitShipped, errShipped));
         Assert.Contains("valid", output);
     }
 }

@@ -65,12 +65,10 @@ public sealed class GameAreaTests
         Assert.Equal([PointerPhase.Down, PointerPhase.Up], Drain(engine).Select(e => e.Phase));
     }
 
-    /// <summary>Runs a frame, whose input phase hands the queued events on as for every host.</summary>
+    /// <summary>Runs a frame, whose input phase takes the queued events as for every host.</summary>
     private static List<PointerEvent> Drain(GameEngine engine)
     {
-        var events = new List<PointerEvent>();
-        engine.Input.PointerEventHandler += events.Add;
         engine.RunFrame(1.0 / 60.0);
-        return events;
+        return [.. engine.Input.FrameEvents];
     }
 }

@@ -42,6 +42,20 @@ public sealed class AssetCatalogue : IFrameSystem, IDisposable
     public T LoadSettings<T>(string key) where T : class => (T)_loader.LoadSettingsRoot(key, typeof(T));
 
     /// <summary>
+    /// Loads the settings asset <paramref name="key"/> as <see cref="LayerAndTagSettings"/> and declares its layers and
+    /// tags on this catalogue's engine (<see cref="GameEngine.LayerNames"/>, <see cref="GameEngine.TagNames"/>): all of
+    /// them, or none when one is refused. The game calls it once at start-up, before loading templates that use them.
+    /// </summary>
+    /// <exception cref="ContentException">The key or the file is invalid, or a declaration in it is refused (a name
+    /// given twice or already taken, a layer index outside 8–31); the error names the declaration's JSON path.</exception>
+    public LayerAndTagSettings DeclareLayersAndTags(string key)
+    {
+        var settings = LoadSettings<LayerAndTagSettings>(key);
+        settings.DeclareOn(_engine, ContentKey.FileName(key, ContentKey.JsonExtension));
+        return settings;
+    }
+
+    /// <summary>
     /// Loads a template in the tick phase of the next frame (even when it is cached), so the same requests give
     /// the same frames; code awaiting the task resumes in that frame's routine phase.
     /// </summary>

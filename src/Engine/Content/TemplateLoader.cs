@@ -233,7 +233,7 @@ internal sealed class TemplateLoader
 
         if (entry.TryGetProperty("tag", out var tag))
         {
-            obj.Tag = ReadString(tag, JsonPaths.Key(path, "tag"), "a tag string");
+            obj.Tag = ReadTag(tag, JsonPaths.Key(path, "tag"));
         }
 
         if (entry.TryGetProperty("layer", out var layer))
@@ -330,14 +330,26 @@ internal sealed class TemplateLoader
         }
     }
 
+    private string ReadTag(JsonElement element, string path)
+    {
+        var tags = Engine.TagNames;
+        var tag = ReadString(element, path, "a tag string");
+        return tags.IsDeclared(tag)
+            ? tag
+            : throw Error(path, "a declared tag (" + string.Join(", ", tags.All) + ")", $"no tag '{tag}' is declared");
+    }
+
     private int ReadLayer(JsonElement element, string path)
     {
-        const string expected = "a layer name or an index from 0 to 31";
+        const string expected = "a declared layer name or an index from 0 to 31";
         if (element.ValueKind == JsonValueKind.String)
         {
             var name = element.GetString()!;
-            var layer = Layers.NameToLayer(name);
-            return layer >= 0 ? layer : throw Error(path, expected, $"no layer is named '{name}'");
+            var layer = Engine.LayerNames.NameToLayer(name);
+            return layer >= 0
+                ? layer
+                : throw Error(path, expected, $"no layer is named '{name}'; named: " +
+                                              string.Join(", ", Engine.LayerNames.Named.Select(static l => l.Name)));
         }
 
         return element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out var index) && index is >= 0 and <= 31

@@ -9,8 +9,8 @@ namespace Quillmoor.Engine;
 /// <summary>
 /// One running game: its clocks, scenes, input, log, modules and the frame loop. A host (the window or the
 /// headless host) calls <see cref="RunFrame"/> once per frame on one thread, which becomes the engine's main
-/// thread. Static facades (<see cref="Time"/>, <see cref="Log"/>) resolve to the engine current on the
-/// calling thread, so several engines can run side by side on different threads.
+/// thread. Static facades (<see cref="Time"/>, <see cref="Log"/>, <see cref="Layers"/>) resolve to the engine
+/// current on the calling thread, so several engines can run side by side on different threads.
 /// </summary>
 public sealed class GameEngine : IDisposable
 {
@@ -60,11 +60,21 @@ public sealed class GameEngine : IDisposable
 
     public Logger Logger { get; }
 
+    /// <summary>This engine's layer names: the built-in layers 0–7 and those the game declared (8–31).</summary>
+    public LayerNames LayerNames { get; } = new();
+
+    /// <summary>The tags this engine's content may use: the built-in ones and those the game declared.</summary>
+    public TagNames TagNames { get; } = new();
+
     /// <summary>The frame rate the host paces to; −1 lets the host choose.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
-    /// <summary>Folder for the player's files (preferences, logs, screenshots).</summary>
-    public string DataDirectory { get; set; } = Path.Combine(Path.GetTempPath(), "chroma-roll");
+    /// <summary>
+    /// Folder for the player's files (preferences, logs, screenshots). The game's program sets it before the first
+    /// frame; until then it is a "quillmoor" folder under the system's temporary folder, so tools and tests that never
+    /// set it write nowhere a player's files live.
+    /// </summary>
+    public string DataDirectory { get; set; } = Path.Combine(Path.GetTempPath(), "quillmoor");
 
     /// <summary>Root folder of the content files.</summary>
     public string ContentDirectory { get; set; } = "content";

@@ -47,7 +47,8 @@ public sealed partial class SceneObject : EngineObject
 
     public Transform Transform { get; }
 
-    /// <summary>The tag that level content uses to tell colliders apart.</summary>
+    /// <summary>The object's tag, as <see cref="CompareTag"/> sees it. Templates may give only tags declared on the
+    /// engine (<see cref="GameEngine.TagNames"/>); code may set any.</summary>
     public string Tag { get; set; } = Tags.Untagged;
 
     /// <summary>The layer index, 0–31 (see <see cref="Layers"/>).</summary>

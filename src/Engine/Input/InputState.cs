@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Quillmoor.Engine.Input;
 
 /// <summary>
-/// The engine's pointer input. Hosts queue events from any frame; the frame loop's input phase takes them
-/// in order, updates the pointer state and hands them to <see cref="PointerEventHandler"/> subscribers
-/// (the UI event system). A press and release queued for the same frame are both seen.
+/// The engine's pointer input. Hosts queue events from any thread; at the start of the frame loop's input phase the
+/// engine takes them in order, updates the pointer state and lists them in <see cref="FrameEvents"/>, which the
+/// input-phase modules then read (the UI event system first, see <see cref="UI.EventSystems.EventSystem"/>) and
+/// game code may read for the rest of the frame. A press and release queued for the same frame are both seen.
 /// </summary>
 public sealed class InputState
 {
@@ -25,14 +26,12 @@ public sealed class InputState
     /// <summary>True in a frame in which the pointer went up.</summary>
     public bool ReleasedThisFrame { get; private set; }
 
-    /// <summary>When false (the game's choice), only pointer 0 is taken.</summary>
+    /// <summary>When false (the game's choice), only pointer 0 is taken; events of other pointers are dropped.</summary>
     public bool MultiTouchEnabled { get; set; } = true;
 
-    /// <summary>The events taken in this frame's input phase, in order.</summary>
+    /// <summary>The events taken in this frame's input phase, in the order they were queued; the pointer state
+    /// (position, pressed flags) is the one after the last of them. Replaced at the next input phase.</summary>
     public IReadOnlyList<PointerEvent> FrameEvents => _frameEvents;
-
-    /// <summary>Called for each event in the input phase, after the state was updated.</summary>
-    public event Action<PointerEvent>? PointerEventHandler;
 
     /// <summary>Queues an event for the next input phase. Safe from any thread.</summary>
     public void Enqueue(PointerEvent pointerEvent)
@@ -50,18 +49,20 @@ public sealed class InputState
         _frameEvents.Clear();
         lock (_gate)
         {
-            _frameEvents.AddRange(_queue);
+            foreach (var queued in _queue)
+            {
+                if (MultiTouchEnabled || queued.PointerId == 0)
+                {
+                    _frameEvents.Add(queued);
+                }
+            }
+
             _queue.Clear();
         }
 
         for (var i = 0; i < _frameEvents.Count; i++)
         {
             var e = _frameEvents[i];
-            if (!MultiTouchEnabled && e.PointerId != 0)
-            {
-                continue;
-            }
-
             PointerPosition = e.Position;
             switch (e.Phase)
             {
@@ -74,8 +75,6 @@ public sealed class InputState
                     ReleasedThisFrame = true;
                     break;
             }
-
-            PointerEventHandler?.Invoke(e);
         }
     }
 }

@@ -131,9 +131,9 @@ public sealed class HelpersTests
         var hidden = f.Create("hidden", inactive);
         inactive.SetActive(false);
 
-        Helpers.SetGameLayerRecursive(root, Layers.Paintable);
+        Helpers.SetGameLayerRecursive(root, 8);
 
-        Assert.All([root, active, activeLeaf, inactive], o => Assert.Equal(Layers.Paintable, o.Layer));
+        Assert.All([root, active, activeLeaf, inactive], o => Assert.Equal(8, o.Layer));
         Assert.Equal(0, hidden.Layer);
     }
 

@@ -22,7 +22,11 @@ public sealed class ContentErrorTests : IDisposable
         { "malformed", ["templates/t.json", "{ \"name\": \"A\",\n  \"tag\" }"], "templates/t", "templates/t.json", "$", "well-formed JSON (line 2, column 9" },
         { "unknown entry key", ["templates/t.json", """{ "name": "A", "colour": 1 }"""], "templates/t", "templates/t.json", "$.colour", "one of the keys" },
         { "missing name", ["templates/t.json", """{ "children": [ { "tag": "x" } ] }"""], "templates/t", "templates/t.json", "$.name", "\"name\"" },
-        { "unknown layer", ["templates/t.json", """{ "name": "A", "layer": "Lava" }"""], "templates/t", "templates/t.json", "$.layer", "layer name" },
+        { "unknown layer", ["templates/t.json", """{ "name": "A", "layer": "Lava" }"""], "templates/t", "templates/t.json", "$.layer", "declared layer name" },
+        {
+            "undeclared tag", ["templates/t.json", """{ "name": "A", "children": [ { "name": "B", "tag": "Lava" } ] }"""],
+            "templates/t", "templates/t.json", "$.children[0].tag", "a declared tag (Untagged, MainCamera)"
+        },
         {
             "unknown component", ["templates/t.json", """{ "name": "A", "components": [ { "type": "Teleporter" } ] }"""],
             "templates/t", "templates/t.json", "$.components[0].type", "registered component type"

@@ -47,6 +47,9 @@ public sealed class TemplateLoadingTests : IDisposable
 
     public TemplateLoadingTests()
     {
+        _bed.Engine.LayerNames.Declare("Paintable", 8);
+        _bed.Engine.TagNames.Declare("Level");
+        _bed.Engine.TagNames.Declare("Gate");
         _bed.Write("templates/gate.json", Gate);
         _bed.Write("templates/level_1.json", Level);
         _bed.Write("settings/level_1.json", """{ "$type": "Quillmoor.Engine.Tests.Content.CourseSettings", "Title": "Meadow" }""");
@@ -62,7 +65,7 @@ public sealed class TemplateLoadingTests : IDisposable
         Assert.Same(_bed.Engine.Scenes.Templates, root.Scene);
         Assert.False(root.ActiveInHierarchy);
         Assert.True(root.ActiveSelf);
-        Assert.Equal(("Level 1", "Level", Layers.Paintable), (root.Name, root.Tag, root.Layer));
+        Assert.Equal(("Level 1", "Level", 8), (root.Name, root.Tag, root.Layer));
         Assert.Equal(new Vector3(1, 2, 3), root.Transform.LocalPosition);
         Assert.True(MathUtil.Angle(MathUtil.Euler(0, 90, 0), root.Transform.LocalRotation) < 0.01f);
         Assert.Equal(new Vector3(2), root.Transform.LocalScale);

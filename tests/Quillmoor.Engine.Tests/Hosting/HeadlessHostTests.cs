@@ -62,18 +62,21 @@ public sealed class HeadlessHostTests
     public void Injected_pointer_events_arrive_in_the_next_frame_in_order_even_within_one_frame()
     {
         using var host = new HeadlessHost();
-        var seen = new List<(long Frame, PointerPhase Phase)>();
-        host.Engine.Input.PointerEventHandler += e => seen.Add((host.Engine.Clock.FrameCount, e.Phase));
+        var input = host.Engine.Input;
 
         host.PointerDown(new Vector2(5, 5));
         host.PointerUp(new Vector2(5, 5));
-        Assert.Empty(seen);
+        Assert.Empty(input.FrameEvents);
         host.Step();
 
-        Assert.Equal([(1L, PointerPhase.Down), (1L, PointerPhase.Up)], seen);
-        Assert.True(host.Engine.Input.PressedThisFrame);
-        Assert.True(host.Engine.Input.ReleasedThisFrame);
-        Assert.False(host.Engine.Input.IsPressed);
+        Assert.Equal([PointerPhase.Down, PointerPhase.Up], input.FrameEvents.Select(e => e.Phase));
+        Assert.True(input.PressedThisFrame);
+        Assert.True(input.ReleasedThisFrame);
+        Assert.False(input.IsPressed);
+
+        host.Step();
+        Assert.Empty(input.FrameEvents);
+        Assert.False(input.PressedThisFrame);
     }
 
     [Fact]

@@ -34,7 +34,8 @@ public sealed class QueryTests : IDisposable
     [Fact]
     public void Raycast_ReportsTheNearestColliderOnTheMaskedLayers()
     {
-        var paintable = _scene.Box("Picture", new Vector3(0, 0, 0), new Vector3(4, 0.2f, 4), layer: Layers.Paintable);
+        _scene.Engine.LayerNames.Declare("Pictures", 8);
+        var paintable = _scene.Box("Picture", new Vector3(0, 0, 0), new Vector3(4, 0.2f, 4), layer: 8);
         var shelf = _scene.Box("Shelf", new Vector3(0, 2, 0), new Vector3(4, 0.2f, 4));
         _scene.Box("Hidden", new Vector3(0, 4, 0), new Vector3(4, 0.2f, 4), layer: Layers.IgnoreRaycast);
         var origin = new Vector3(0.5f, 10, 0.5f);
@@ -45,7 +46,7 @@ public sealed class QueryTests : IDisposable
         Assert.Equal(Vector3.UnitY, hit.Normal);
         Assert.Equal(7.9f, hit.Distance, 4);
 
-        Assert.True(_scene.World.Raycast(origin, -Vector3.UnitY, out hit, 500, Layers.GetMask("Paintable")));
+        Assert.True(_scene.World.Raycast(origin, -Vector3.UnitY, out hit, 500, Layers.GetMask("Pictures")));
         Assert.Same(paintable, hit.Collider);
 
         Assert.False(_scene.World.Raycast(origin, -Vector3.UnitY, out hit, 7.5f));

@@ -43,7 +43,7 @@ public sealed class InstantiateTests : IDisposable
         var a = _f.Create("A", root);
         var b = _f.Create("B", root);
         b.Tag = "Ground";
-        b.Layer = Layers.Paintable;
+        b.Layer = 8;
         var la = a.AddComponent<Linker>();
         var lb = b.AddComponent<Linker>();
         la.Target = b.Transform;
@@ -76,7 +76,7 @@ public sealed class InstantiateTests : IDisposable
         Assert.Equal(3, ca.Hidden);
         Assert.Equal(0, ca.Runtime);
         Assert.Equal("Ground", cb.Tag);
-        Assert.Equal(Layers.Paintable, cb.Layer);
+        Assert.Equal(8, cb.Layer);
     }
 
     [Fact]

@@ -178,5 +178,6 @@ public sealed class EventSystemTests : IDisposable
         host.PointerUp(new Vector2(10, 10), pointerId: 1);
         _ui.F.Step();
         Assert.Empty(_ui.Journal);
+        Assert.Empty(_ui.Engine.Input.FrameEvents);
     }
 }

@@ -11,8 +11,8 @@ namespace Quillmoor.Game.Tests.Core;
 
 /// <summary>
 /// A headless engine for the game: its own data folder, a content folder (the shipped content copied, or an empty
-/// one), the game's types registered and a test cipher key. Several beds may share one data folder to play
-/// successive launches of the game.
+/// one), the game's types registered (and, over the shipped content, its layers and tags declared) and a test cipher
+/// key. Several beds may share one data folder to play successive launches of the game.
 /// </summary>
 public sealed class GameBed : IDisposable
 {
@@ -40,6 +40,11 @@ public sealed class GameBed : IDisposable
         Engine.DataDirectory = DataDirectory;
         Engine.ContentDirectory = ContentDirectory;
         GameContent.Register(Engine);
+        if (shippedContent)
+        {
+            GameContent.DeclareLayersAndTags(Engine);
+        }
+
         ComponentTypeRegistry.For(Engine).Register(typeof(GameBed).Assembly);
         EncryptedPreferences.Configure(Engine, Key);
     }

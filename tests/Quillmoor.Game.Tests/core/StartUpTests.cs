@@ -55,7 +55,7 @@ public sealed class StartUpTests : IDisposable
         Assert.Contains(colliders, c => c.CompareTag("Ground") && c is MeshCollider);
         Assert.Contains(colliders, c => c.CompareTag("Wall"));
         Assert.Contains(colliders, c => c.CompareTag("Finish") && c.IsTrigger);
-        Assert.Contains(colliders, c => c.SceneObject.Layer == Layers.Paintable);
+        Assert.Contains(colliders, c => c.SceneObject.Layer == GameLayers.Paintable);
         Assert.All(level.GetComponentsInChildren<MeshRenderer>(), r => Assert.NotNull(r.Mesh));
         Assert.Empty(_bed.Warnings);
         Assert.Empty(_bed.Errors);

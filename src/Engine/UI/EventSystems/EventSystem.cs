@@ -6,10 +6,10 @@ namespace Quillmoor.Engine.UI.EventSystems;
 /// <summary>
 /// Turns the engine's pointer events into UI events. Runs in <see cref="FramePhase.Input"/>, right after the
 /// input state took the frame's queued events, and handles <see cref="InputState.FrameEvents"/> in order
-/// (only pointer 0 when multi-touch is off). For each event it ray casts: the topmost graphic under the pointer
-/// that is a raycast target, over root canvases from the top one down and inside a canvas from the last drawn
-/// back (later siblings lie on top), skipping inactive objects, disabled graphics, clipped parts and subtrees
-/// whose canvas groups do not block raycasts.
+/// (only pointer 0 when multi-touch is off, as the input state takes no other). For each event it ray casts: the
+/// topmost graphic under the pointer that is a raycast target, over root canvases from the top one down and inside a
+/// canvas from the last drawn back (later siblings lie on top), skipping inactive objects, disabled graphics, clipped
+/// parts and subtrees whose canvas groups do not block raycasts.
 /// <para>Delivery, each kind to the nearest object at or above the hit that has an active, enabled handler
 /// for it (every such handler on that object is called):</para>
 /// <list type="bullet">
@@ -93,17 +93,10 @@ public sealed class EventSystem : IFrameSystem
             return;
         }
 
-        var input = _engine.Input;
-        var events = input.FrameEvents;
+        var events = _engine.Input.FrameEvents;
         for (var i = 0; i < events.Count; i++)
         {
-            var e = events[i];
-            if (!input.MultiTouchEnabled && e.PointerId != 0)
-            {
-                continue;
-            }
-
-            Process(e);
+            Process(events[i]);
         }
     }
 
