@@ -9,6 +9,7 @@ public abstract class EngineObject
 {
     private static int _nextId;
 
+    /// <summary>Gives the new object the next <see cref="InstanceId"/>; safe on any thread.</summary>
     protected EngineObject()
     {
         InstanceId = Interlocked.Increment(ref _nextId);
@@ -27,5 +28,6 @@ public abstract class EngineObject
     public static bool IsAlive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] EngineObject? obj) =>
         obj is not null && !obj.IsDestroyed;
 
+    /// <summary>The name and the runtime type, as "Name (Type)", for logs.</summary>
     public override string ToString() => $"{Name} ({GetType().Name})";
 }

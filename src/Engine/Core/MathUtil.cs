@@ -5,13 +5,18 @@ namespace Quillmoor.Engine;
 /// <summary>Angle and rotation helpers in the engine's conventions (degrees; Z, then X, then Y).</summary>
 public static class MathUtil
 {
+    /// <summary>Radians per degree: multiply an angle in degrees by it to get radians.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
+
+    /// <summary>Degrees per radian: multiply an angle in radians by it to get degrees.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
 
     /// <summary>A rotation of z degrees about Z, then x about X, then y about Y.</summary>
     public static Quaternion Euler(float x, float y, float z) =>
         Quaternion.CreateFromYawPitchRoll(y * Deg2Rad, x * Deg2Rad, z * Deg2Rad);
 
+    /// <summary>A rotation of <paramref name="degrees"/>.Z degrees about Z, then .X about X, then .Y about Y;
+    /// any angle is accepted (no wrapping needed).</summary>
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 
     /// <summary>Euler angles in degrees (each in [0, 360)) that <see cref="Euler(Vector3)"/> turns back into <paramref name="q"/>.</summary>
@@ -57,6 +62,8 @@ public static class MathUtil
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <summary>A rotation whose forward (+Z) axis points along <paramref name="forward"/> with its up axis leaning to
+    /// world +Y (to +X when <paramref name="forward"/> is vertical). A zero <paramref name="forward"/> gives NaN.</summary>
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
 
     /// <summary>The angle in degrees between two rotations.</summary>
@@ -78,15 +85,25 @@ public static class MathUtil
         return w >= 360f ? 0f : w;
     }
 
+    /// <summary><paramref name="value"/> limited to [0, 1]; NaN stays NaN.</summary>
     public static float Clamp01(float value) => Math.Clamp(value, 0f, 1f);
 
+    /// <summary>The value a fraction <paramref name="t"/> of the way from <paramref name="a"/> to <paramref name="b"/>,
+    /// with <paramref name="t"/> clamped to [0, 1] so the result stays between them.</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 
+    /// <summary>As <see cref="Lerp"/> without clamping: <paramref name="t"/> outside [0, 1] extrapolates past
+    /// <paramref name="a"/> or <paramref name="b"/>.</summary>
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
 
+    /// <summary>Where <paramref name="value"/> lies from <paramref name="a"/> (0) to <paramref name="b"/> (1), clamped
+    /// to [0, 1]; 0 when <paramref name="a"/> and <paramref name="b"/> are equal.</summary>
     public static float InverseLerp(float a, float b, float value) =>
         MathF.Abs(b - a) < float.Epsilon ? 0f : Clamp01((value - a) / (b - a));
 
+    /// <summary>True when <paramref name="a"/> and <paramref name="b"/> differ by less than a millionth of the larger
+    /// magnitude or by less than 8 × <see cref="float.Epsilon"/>; so a comparison with 0 holds only for a practically
+    /// exact zero. NaN never matches.</summary>
     public static bool Approximately(float a, float b) =>
         MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
 }

@@ -40,7 +40,9 @@ public sealed partial class SceneObject
 
     internal void RemoveComponent(Component component) => _components.Remove(component);
 
-    /// <summary>The first component of type <typeparamref name="T"/> (class or interface), or null.</summary>
+    /// <summary>The first component of type <typeparamref name="T"/> (class or interface) in order of addition, or null.
+    /// Disabled components are found; destroyed ones are not (one given to <see cref="Destroy"/> is found until the
+    /// end of the frame).</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)
@@ -54,6 +56,8 @@ public sealed partial class SceneObject
         return null;
     }
 
+    /// <summary>The first component that is an instance of <paramref name="type"/> (class or interface), or null; as
+    /// <see cref="GetComponent{T}"/>.</summary>
     public Component? GetComponent(Type type)
     {
         foreach (var c in _components)
@@ -67,6 +71,9 @@ public sealed partial class SceneObject
         return null;
     }
 
+    /// <summary>Looks up a component of type <typeparamref name="T"/> as <see cref="GetComponent{T}"/> does.</summary>
+    /// <param name="component">The component found, or null.</param>
+    /// <returns>True when one was found.</returns>
     public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? component) where T : class
     {
         component = GetComponent<T>();

@@ -39,12 +39,16 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>The engine the object lives in.</summary>
     public GameEngine Engine { get; }
 
+    /// <summary>The object's name, shared by its components; used by <see cref="Transform.Find"/> and in logs. Not
+    /// unique; any string is accepted.</summary>
     public override string Name
     {
         get => _name;
         set => _name = value;
     }
 
+    /// <summary>The object's transform: made with the object, first in <see cref="Components"/>, never removed or
+    /// destroyed on its own.</summary>
     public Transform Transform { get; }
 
     /// <summary>The object's tag, as <see cref="CompareTag"/> sees it. Templates may give only tags declared on the
@@ -78,6 +82,7 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>Components in the order they were added; the transform is first.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>True when <see cref="Tag"/> equals <paramref name="tag"/> exactly (ordinal, case-sensitive).</summary>
     public bool CompareTag(string tag) => Tag == tag;
 
     /// <summary>

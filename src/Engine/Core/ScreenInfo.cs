@@ -20,6 +20,7 @@ public sealed class ScreenInfo
     /// <summary>Raised after the size changed.</summary>
     public event Action<ScreenInfo>? Resized;
 
+    /// <summary>(<see cref="Width"/>, <see cref="Height"/>) in pixels; changes only through <see cref="SetSize"/>.</summary>
     public Vector2 Size => new(Width, Height);
 
     /// <summary>Sets the size; the safe area follows when it covered the whole old area.</summary>

@@ -44,6 +44,7 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>The number of direct children, active or not.</summary>
     public int ChildCount => _children.Count;
 
     /// <summary>The child at <paramref name="index"/> in child order.</summary>
@@ -58,6 +59,11 @@ public sealed class Transform : Component
     /// </summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Position relative to the parent, in the parent's space (so moved, turned and scaled with it); world units
+    /// for a root. Every set, even to the same value, bumps <see cref="Version"/> of this transform and its
+    /// subtree; world values read afterwards reflect it at once, and physics picks it up at its next step.
+    /// </summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -68,6 +74,10 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>
+    /// Rotation relative to the parent, normalised when set (a zero quaternion gives NaN). Takes effect as
+    /// <see cref="LocalPosition"/> does.
+    /// </summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
@@ -78,6 +88,11 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>
+    /// Scale factors along the local axes, relative to the parent; (1, 1, 1) by default. Zero or negative factors
+    /// are accepted, but a zero one makes the transform's world matrix non-invertible, so world-to-local
+    /// conversions of it and its children give NaN. Takes effect as <see cref="LocalPosition"/> does.
+    /// </summary>
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -95,6 +110,10 @@ public sealed class Transform : Component
         set => LocalRotation = MathUtil.Euler(value);
     }
 
+    /// <summary>
+    /// Position in world space, in world units. Setting it stores the matching <see cref="LocalPosition"/>
+    /// (through the parent's inverse matrix; NaN under a parent with a zero scale).
+    /// </summary>
     public Vector3 Position
     {
         get
@@ -105,6 +124,10 @@ public sealed class Transform : Component
         set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
+    /// <summary>
+    /// Rotation in world space. Setting it stores the matching <see cref="LocalRotation"/> (the parent's rotation
+    /// taken out; its scale is not considered).
+    /// </summary>
     public Quaternion Rotation
     {
         get
@@ -125,10 +148,13 @@ public sealed class Transform : Component
     /// <summary>The scale in world space, ignoring skew (the product of the scales up the chain).</summary>
     public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
 
+    /// <summary>The local +Z axis in world space: a unit vector from <see cref="Rotation"/> (scale ignored).</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
+    /// <summary>The local +Y axis in world space: a unit vector from <see cref="Rotation"/> (scale ignored).</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>The local +X axis in world space: a unit vector from <see cref="Rotation"/> (scale ignored).</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
     /// <summary>Matrix taking local points to world points (row-vector convention: p' = p × M).</summary>
@@ -141,6 +167,10 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>
+    /// Matrix taking world points to local points: the inverse of <see cref="LocalToWorldMatrix"/>, computed at
+    /// each read. Every element is NaN when that matrix cannot be inverted (a zero scale in the chain).
+    /// </summary>
     public Matrix4x4 WorldToLocalMatrix
     {
         get
@@ -150,19 +180,24 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>A point given in local space, as world position: scaled, rotated and moved by the whole chain.</summary>
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorldMatrix);
 
+    /// <summary>A world position, as point in local space (the inverse of <see cref="TransformPoint"/>; NaN with a
+    /// zero scale in the chain).</summary>
     public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, WorldToLocalMatrix);
 
     /// <summary>Rotates a direction from local to world space (scale is not applied).</summary>
     public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
 
+    /// <summary>Rotates a direction from world to local space (scale is not applied; length is kept).</summary>
     public Vector3 InverseTransformDirection(Vector3 direction) =>
         Vector3.Transform(direction, Quaternion.Inverse(Rotation));
 
     /// <summary>Transforms a vector by rotation and scale, without translation.</summary>
     public Vector3 TransformVector(Vector3 vector) => Vector3.TransformNormal(vector, LocalToWorldMatrix);
 
+    /// <summary>Sets the world <see cref="Position"/>, then the world <see cref="Rotation"/>.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;
@@ -176,6 +211,10 @@ public sealed class Transform : Component
         LocalRotation = space == Space.Self ? _localRotation * delta : Quaternion.Inverse(ParentRotation) * delta * Rotation;
     }
 
+    /// <summary>
+    /// Moves the world position by <paramref name="translation"/> in world units: along the transform's own axes
+    /// (turned by its world rotation, not scaled) by default, or along the world axes.
+    /// </summary>
     public void Translate(Vector3 translation, Space space = Space.Self)
     {
         Position += space == Space.Self ? TransformDirection(translation) : translation;
@@ -184,6 +223,11 @@ public sealed class Transform : Component
     /// <summary>Turns the transform so its forward axis points at <paramref name="worldPoint"/>.</summary>
     public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
 
+    /// <summary>
+    /// Turns the transform so its forward axis points at <paramref name="worldPoint"/> and its up axis leans to
+    /// <paramref name="worldUp"/> (another axis is used when they are parallel). Nothing happens when the point is at
+    /// the transform's position (within 10⁻⁶ world units).
+    /// </summary>
     public void LookAt(Vector3 worldPoint, Vector3 worldUp)
     {
         var forward = worldPoint - Position;
@@ -257,6 +301,7 @@ public sealed class Transform : Component
         SceneObject.OnParentChanged(wasActive);
     }
 
+    /// <summary>The index in the parent's child order, or among its scene's roots for a root.</summary>
     public int GetSiblingIndex() => _parent is null ? SceneObject.Scene?.IndexOfRoot(SceneObject) ?? 0 : _parent._children.IndexOf(this);
 
     /// <summary>Moves this transform to <paramref name="index"/> in its parent's child order (clamped).</summary>
@@ -272,8 +317,10 @@ public sealed class Transform : Component
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
     }
 
+    /// <summary>Moves this transform to the front of its parent's child order (or of its scene's roots).</summary>
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
+    /// <summary>Moves this transform to the end of its parent's child order (or of its scene's roots).</summary>
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
     /// <summary>

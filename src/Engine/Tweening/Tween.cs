@@ -56,6 +56,8 @@ public abstract class Tween
     /// <summary>Loops to play; −1 plays forever.</summary>
     public int Loops => _loops;
 
+    /// <summary>How each loop after the first starts (<see cref="LoopType.Restart"/> unless set with
+    /// <see cref="TweenSettingsExtensions.SetLoops{T}"/>); no effect with a single loop.</summary>
     public LoopType LoopType { get; private set; } = LoopType.Restart;
 
     /// <summary>Seconds waited before the first loop starts.</summary>
