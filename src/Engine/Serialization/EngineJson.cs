@@ -7,10 +7,10 @@ namespace Quillmoor.Engine.Serialization;
 
 /// <summary>
 /// Reflection-based JSON for save data and settings. An object is written as its public instance
-/// fields plus non-public ones marked <see cref="SerializeFieldAttribute"/>, base classes' first, in
-/// declaration order; readonly, static, <see cref="NonSerializedAttribute"/> and auto-property backing
-/// fields, properties, and fields of unsupported types (delegates, interfaces, <see cref="object"/>,
-/// scene objects, framework types) are left out both ways.
+/// fields plus non-public ones marked <see cref="SerializeFieldAttribute"/> (auto-properties marked on their
+/// backing field under the key that attribute gives), base classes' first, in declaration order; readonly,
+/// static and <see cref="NonSerializedAttribute"/> fields, other properties, and fields of unsupported types
+/// (delegates, interfaces, <see cref="object"/>, scene objects, framework types) are left out both ways.
 /// </summary>
 /// <remarks>
 /// Supported field types: bool, the integer types, float, double, string, enums (written as their
