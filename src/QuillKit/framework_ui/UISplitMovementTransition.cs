@@ -41,6 +41,12 @@ public abstract class UISplitMovementTransition : UIViewTransition
 
     [field: SerializeField] public Ease MovementOutEase { get; set; } = Ease.OutBack;
 
+    /// <summary>
+    /// Seconds the member's own setting gives the movements, copied into <see cref="UIViewTransition.Duration"/>
+    /// when initialised; null, as here, keeps the duration as it is.
+    /// </summary>
+    protected virtual float? MovementDurationSetting => null;
+
     /// <summary>Whether the member animates a center part, which must then be set.</summary>
     protected virtual bool HasCenter => false;
 
@@ -56,6 +62,11 @@ public abstract class UISplitMovementTransition : UIViewTransition
     public override void Initialize(UIBaseView view, Action? endShowingCallback, Action? endHidingCallback)
     {
         base.Initialize(view, endShowingCallback, endHidingCallback);
+        if (MovementDurationSetting is { } seconds)
+        {
+            Duration = seconds;
+        }
+
         if (TopContent is null || BottomContent is null || (HasCenter && Center is null))
         {
             ReportSetupError(HasCenter ? "top, center and bottom content must all be set" : "top and bottom content must both be set");

@@ -20,11 +20,7 @@ public class UIVerticalMovementInDifferentDirections : UISplitMovementTransition
     /// <summary>Seconds into a hide at which the background fade starts.</summary>
     [field: SerializeField] public float FadeOutDelay { get; set; }
 
-    public override void Initialize(UIBaseView view, Action? endShowingCallback, Action? endHidingCallback)
-    {
-        base.Initialize(view, endShowingCallback, endHidingCallback);
-        Duration = MovementDuration;
-    }
+    protected override float? MovementDurationSetting => MovementDuration;
 
     protected override float BackgroundFadeDelay(bool shown) => shown ? FadeInDelay : FadeOutDelay;
 }

@@ -22,17 +22,13 @@ public class UIVerticalMovementInDifferentDirectionsWithFadingCenter : UISplitMo
     /// <summary>Seconds of the movements; copied into <see cref="UIViewTransition.Duration"/> when initialised.</summary>
     [field: SerializeField] public float MovementDuration { get; set; } = 0.6f;
 
+    protected override float? MovementDurationSetting => MovementDuration;
+
     protected override bool HasCenter => true;
 
     protected override Component? Center => CenterContent;
 
     private FadePart CenterFade => new(CenterContent, ShownCenterAlpha, HidenCenterAlpha);
-
-    public override void Initialize(UIBaseView view, Action? endShowingCallback, Action? endHidingCallback)
-    {
-        base.Initialize(view, endShowingCallback, endHidingCallback);
-        Duration = MovementDuration;
-    }
 
     protected override void SetCenterLook(bool shown) => CenterFade.Set(shown);
 
