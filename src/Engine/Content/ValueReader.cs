@@ -53,9 +53,14 @@ internal sealed class ValueReader(ContentLoader loader, string file)
                 throw Error(fieldPath, "each field once", $"'{property.Name}' is repeated");
             }
 
-            var field = Array.Find(fields, f => f.Name == property.Name) ?? throw Error(fieldPath,
-                $"a field of {type.FullName} (one of {string.Join(", ", fields.Select(static f => f.Name))})",
-                $"unknown field '{property.Name}'");
+            var index = Array.FindIndex(fields, f => f.Key == property.Name);
+            if (index < 0)
+            {
+                throw Error(fieldPath, $"a field of {type.FullName} (one of {string.Join(", ", fields.Select(static f => f.Key))})",
+                    $"unknown field '{property.Name}'");
+            }
+
+            var field = fields[index].Info;
             var value = Read(property.Value, field.FieldType, fieldPath, field.GetValue(target), inStruct);
             Store(value, v => field.SetValue(target, v), fieldPath);
         }
@@ -190,7 +195,7 @@ internal sealed class ValueReader(ContentLoader loader, string file)
             return ReadImageReference(element, type, path);
         }
 
-        var recordHasAssetField = IsRecord(type) && Array.Exists(SerializableFields.Of(type), static f => f.Name == "asset");
+        var recordHasAssetField = IsRecord(type) && Array.Exists(SerializableFields.Of(type), static f => f.Key == "asset");
         if (element.ValueKind == JsonValueKind.Object && element.TryGetProperty("asset", out _) && !recordHasAssetField)
         {
             return ReadSettingsReference(element, type, path);
@@ -279,7 +284,7 @@ internal sealed class ValueReader(ContentLoader loader, string file)
             // overridden template's values).
             foreach (var field in SerializableFields.Of(type))
             {
-                field.SetValue(instance, field.GetValue(existing));
+                field.Info.SetValue(instance, field.Info.GetValue(existing));
             }
         }
 

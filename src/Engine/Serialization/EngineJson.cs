@@ -8,11 +8,11 @@ namespace Quillmoor.Engine.Serialization;
 /// <summary>
 /// Reflection-based JSON for save data, settings and web replies, with field semantics rather than property
 /// semantics. An object is written as its public instance fields plus non-public ones marked
-/// <see cref="SerializeFieldAttribute"/>, base classes' first, in declaration order, one key per field named
-/// exactly as the field; readonly, static, <see cref="NonSerializedAttribute"/> and auto-property backing
-/// fields, properties, and fields of unsupported types (delegates, interfaces, <see cref="object"/>,
-/// scene objects and components, framework types such as dictionaries or <see cref="DateTime"/>) are left out
-/// both ways, silently.
+/// <see cref="SerializeFieldAttribute"/> (auto-properties marked on their backing field under the key that attribute
+/// gives), base classes' first, in declaration order; readonly, static and <see cref="NonSerializedAttribute"/>
+/// fields, other properties, and fields of unsupported types (delegates, interfaces, <see cref="object"/>, scene
+/// objects and components, framework types such as dictionaries or <see cref="DateTime"/>) are left out both ways,
+/// silently.
 /// </summary>
 /// <remarks>
 /// <para>Supported field types: bool, the integer types, float, double, string, enums (written as their

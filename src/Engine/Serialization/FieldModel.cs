@@ -8,15 +8,17 @@ namespace Quillmoor.Engine.Serialization;
 /// <summary>One serialised field: its key in both encodings the reader and writer need, and its value model.</summary>
 internal sealed class FieldModel
 {
-    private FieldModel(FieldInfo info, TypeModel model)
+    private FieldModel(SerializableField field, TypeModel model)
     {
-        Info = info;
+        Info = field.Info;
+        Name = field.Key;
         Model = model;
-        EncodedName = JsonEncodedText.Encode(info.Name, JavaScriptEncoder.UnsafeRelaxedJsonEscaping);
-        Utf8Name = Encoding.UTF8.GetBytes(info.Name);
+        EncodedName = JsonEncodedText.Encode(field.Key, JavaScriptEncoder.UnsafeRelaxedJsonEscaping);
+        Utf8Name = Encoding.UTF8.GetBytes(field.Key);
     }
 
-    public string Name => Info.Name;
+    /// <summary>The field's key (<see cref="SerializableField.Key"/>).</summary>
+    public string Name { get; }
 
     public FieldInfo Info { get; }
 
@@ -33,17 +35,11 @@ internal sealed class FieldModel
     public static FieldModel[] Collect(Type type)
     {
         var fields = new List<FieldModel>();
-        var names = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var info in SerializableFields.Of(type))
+        foreach (var field in SerializableFields.Of(type))
         {
-            if (TypeModel.For(info.FieldType) is not { IsFieldType: true } model)
+            if (TypeModel.For(field.Info.FieldType) is not { IsFieldType: true } model)
                 continue;
-            if (!names.Add(info.Name))
-            {
-                throw new InvalidOperationException(
-                    $"{type.FullName} serialises two fields named '{info.Name}'; rename the one in {info.DeclaringType?.Name}.");
-            }
-            fields.Add(new FieldModel(info, model));
+            fields.Add(new FieldModel(field, model));
         }
         return fields.ToArray();
     }

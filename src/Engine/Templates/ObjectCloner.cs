@@ -148,7 +148,7 @@ internal static class ObjectCloner
     {
         foreach (var field in SerializableFields.Of(source.GetType()))
         {
-            field.SetValue(target, CopyValue(field.GetValue(source), map));
+            field.Info.SetValue(target, CopyValue(field.Info.GetValue(source), map));
         }
     }
 

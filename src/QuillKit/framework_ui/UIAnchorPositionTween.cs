@@ -12,23 +12,19 @@ namespace Quillmoor.FrameworkUI;
 /// </summary>
 public class UIAnchorPositionTween : Component
 {
-    [SerializeField] private Vector3 _anchorPositionTo = Vector3.Zero;
-    [SerializeField] private float _duration = 0.5f;
-    [SerializeField] private Ease _ease = Ease.Linear;
-    [SerializeField] private LoopType _loopType = LoopType.Restart;
     private RectTransform _rectTransform = null!;
     private Vector3 _defaultAnchorPosition;
     private Tween? _tweenInstance;
 
     /// <summary>The end of each loop, in canvas units (z unused).</summary>
-    public Vector3 AnchorPositionTo { get => _anchorPositionTo; set => _anchorPositionTo = value; }
+    [field: SerializeField] public Vector3 AnchorPositionTo { get; set; } = Vector3.Zero;
 
     /// <summary>Seconds of one loop.</summary>
-    public float Duration { get => _duration; set => _duration = value; }
+    [field: SerializeField] public float Duration { get; set; } = 0.5f;
 
-    public Ease Ease { get => _ease; set => _ease = value; }
+    [field: SerializeField] public Ease Ease { get; set; } = Ease.Linear;
 
-    public LoopType LoopType { get => _loopType; set => _loopType = value; }
+    [field: SerializeField] public LoopType LoopType { get; set; } = LoopType.Restart;
 
     /// <summary>The rest position recorded when the element was created (z = 0).</summary>
     public Vector3 DefaultAnchorPosition => _defaultAnchorPosition;
@@ -42,9 +38,9 @@ public class UIAnchorPositionTween : Component
     protected override void OnEnable()
     {
         _rectTransform.AnchoredPosition = UITweens.XY(_defaultAnchorPosition);
-        _tweenInstance = UITweens.AnchorPosition(_rectTransform, UITweens.XY(_anchorPositionTo), _duration)
-            .SetEase(_ease)
-            .SetLoops(-1, _loopType)
+        _tweenInstance = UITweens.AnchorPosition(_rectTransform, UITweens.XY(AnchorPositionTo), Duration)
+            .SetEase(Ease)
+            .SetLoops(-1, LoopType)
             .SetTarget(this);
     }
 

@@ -18,38 +18,32 @@ public class UIBadgeTween : Component
     private static readonly Vector3 _tiltLeft = new(0f, 0f, 30f);
     private static readonly Vector3 _tiltRight = new(0f, 0f, -30f);
 
-    [SerializeField] private Vector3 _fromPosition = Vector3.Zero;
-    [SerializeField] private Vector3 _toPosition = Vector3.Zero;
-    [SerializeField] private float _duration = 0.6f;
-    [SerializeField] private Ease _ease = Ease.OutQuad;
-    [SerializeField] private LoopType _loopType = LoopType.Restart;
-    [SerializeField] private float _delay = 1f;
     private Image _image = null!;
     private Sequence? _tweenSequence;
 
     /// <summary>Where each loop starts, in canvas units (z unused).</summary>
-    public Vector3 FromPosition { get => _fromPosition; set => _fromPosition = value; }
+    [field: SerializeField] public Vector3 FromPosition { get; set; } = Vector3.Zero;
 
     /// <summary>Where the slide ends, in canvas units (z unused).</summary>
-    public Vector3 ToPosition { get => _toPosition; set => _toPosition = value; }
+    [field: SerializeField] public Vector3 ToPosition { get; set; } = Vector3.Zero;
 
     /// <summary>Seconds of the slide; a loop lasts 1.5 times as long.</summary>
-    public float Duration { get => _duration; set => _duration = value; }
+    [field: SerializeField] public float Duration { get; set; } = 0.6f;
 
-    public Ease Ease { get => _ease; set => _ease = value; }
+    [field: SerializeField] public Ease Ease { get; set; } = Ease.OutQuad;
 
-    public LoopType LoopType { get => _loopType; set => _loopType = value; }
+    [field: SerializeField] public LoopType LoopType { get; set; } = LoopType.Restart;
 
     /// <summary>Seconds before the first loop.</summary>
-    public float Delay { get => _delay; set => _delay = value; }
+    [field: SerializeField] public float Delay { get; set; } = 1f;
 
     protected override void Awake() => _image = GetComponent<Image>() ?? SceneObject.AddComponent<Image>();
 
     protected override void OnEnable()
     {
         var rect = _image.RectTransform;
-        var d = _duration * 0.1f;
-        rect.AnchoredPosition = UITweens.XY(_fromPosition);
+        var d = Duration * 0.1f;
+        rect.AnchoredPosition = UITweens.XY(FromPosition);
         rect.LocalScale = Vector3.Zero;
 
         // The wiggle ends upright, so that is the badge's rest turn; starting there keeps a badge
@@ -58,18 +52,18 @@ public class UIBadgeTween : Component
         var t = rect.Transform;
         _tweenSequence = Tween.Sequence(Engine).SetTarget(this);
         _tweenSequence.Insert(0f, UITweens.Scale(rect, Vector3.One, d));
-        _tweenSequence.Insert(0f, UITweens.AnchorPosition(rect, UITweens.XY(_toPosition), _duration));
-        _tweenSequence.Insert(_duration, t.TweenLocalRotate(_tiltLeft, d));
-        _tweenSequence.Insert(_duration + d, t.TweenLocalRotate(_tiltRight, 2f * d));
-        _tweenSequence.Insert(_duration + 3f * d, t.TweenLocalRotate(Vector3.Zero, d));
-        _tweenSequence.Insert(_duration + 4f * d, UITweens.Scale(rect, Vector3.Zero, d));
-        _tweenSequence.SetDelay(Math.Max(0f, _delay)).SetEase(_ease).SetLoops(-1, _loopType);
+        _tweenSequence.Insert(0f, UITweens.AnchorPosition(rect, UITweens.XY(ToPosition), Duration));
+        _tweenSequence.Insert(Duration, t.TweenLocalRotate(_tiltLeft, d));
+        _tweenSequence.Insert(Duration + d, t.TweenLocalRotate(_tiltRight, 2f * d));
+        _tweenSequence.Insert(Duration + 3f * d, t.TweenLocalRotate(Vector3.Zero, d));
+        _tweenSequence.Insert(Duration + 4f * d, UITweens.Scale(rect, Vector3.Zero, d));
+        _tweenSequence.SetDelay(Math.Max(0f, Delay)).SetEase(Ease).SetLoops(-1, LoopType);
     }
 
     protected override void OnDisable()
     {
         _tweenSequence?.Kill();
         _tweenSequence = null;
-        _image.RectTransform.AnchoredPosition = UITweens.XY(_fromPosition);
+        _image.RectTransform.AnchoredPosition = UITweens.XY(FromPosition);
     }
 }

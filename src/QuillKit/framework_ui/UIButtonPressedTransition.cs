@@ -11,20 +11,17 @@ namespace Quillmoor.FrameworkUI;
 /// </summary>
 public class UIButtonPressedTransition : UIButtonTransition
 {
-    [SerializeField] private RectTransform? _forward;
-    [SerializeField] private Vector2 _offset = new(0f, 10f);
-    [SerializeField] private float _duration = 0.08f;
     private Vector2 _anchoredPositionDefault;
     private bool _recorded;
 
     /// <summary>The face that sinks.</summary>
-    public RectTransform? Forward { get => _forward; set => _forward = value; }
+    [field: SerializeField] public RectTransform? Forward { get; set; }
 
     /// <summary>How far the face sinks, in canvas units (subtracted from its rest position).</summary>
-    public Vector2 Offset { get => _offset; set => _offset = value; }
+    [field: SerializeField] public Vector2 Offset { get; set; } = new(0f, 10f);
 
     /// <summary>Seconds of each press and release tween.</summary>
-    public float Duration { get => _duration; set => _duration = value; }
+    [field: SerializeField] public float Duration { get; set; } = 0.08f;
 
     /// <summary>The face's anchored position recorded by <see cref="Initialize"/>.</summary>
     public Vector2 AnchoredPositionDefault => _anchoredPositionDefault;
@@ -32,25 +29,25 @@ public class UIButtonPressedTransition : UIButtonTransition
     public override void Initialize(UIButton button)
     {
         base.Initialize(button);
-        if (_forward is null)
+        if (Forward is null)
         {
             Engine.Logger.Error($"{nameof(UIButtonPressedTransition)} on '{SceneObject.Name}' has no face to move.");
             return;
         }
 
-        _anchoredPositionDefault = _forward.AnchoredPosition;
+        _anchoredPositionDefault = Forward.AnchoredPosition;
         _recorded = true;
     }
 
-    public override void OnPointerDown(PointerEventData eventData) => MoveTo(_anchoredPositionDefault - _offset);
+    public override void OnPointerDown(PointerEventData eventData) => MoveTo(_anchoredPositionDefault - Offset);
 
     public override void OnPointerUp(PointerEventData eventData) => MoveTo(_anchoredPositionDefault);
 
     private void MoveTo(Vector2 position)
     {
-        if (_recorded && EngineObject.IsAlive(_forward))
+        if (_recorded && EngineObject.IsAlive(Forward))
         {
-            UITweens.AnchorPosition(_forward, position, _duration);
+            UITweens.AnchorPosition(Forward, position, Duration);
         }
     }
 }

@@ -11,20 +11,17 @@ namespace Quillmoor.FrameworkUI;
 /// </summary>
 public class UIButtonScaleTransition : UIButtonTransition
 {
-    [SerializeField] private RectTransform? _scaleRectTr;
-    [SerializeField] private Vector3 _scaleOffset = new(-0.06f);
-    [SerializeField] private float _scaleDuration = 0.1f;
     private Vector3 _scaleDefault;
     private bool _recorded;
 
     /// <summary>The part that shrinks.</summary>
-    public RectTransform? ScaleRectTr { get => _scaleRectTr; set => _scaleRectTr = value; }
+    [field: SerializeField] public RectTransform? ScaleRectTr { get; set; }
 
     /// <summary>Added to the rest scale while pressed.</summary>
-    public Vector3 ScaleOffset { get => _scaleOffset; set => _scaleOffset = value; }
+    [field: SerializeField] public Vector3 ScaleOffset { get; set; } = new(-0.06f);
 
     /// <summary>Seconds of each press and release tween.</summary>
-    public float ScaleDuration { get => _scaleDuration; set => _scaleDuration = value; }
+    [field: SerializeField] public float ScaleDuration { get; set; } = 0.1f;
 
     /// <summary>The part's local scale recorded by <see cref="Initialize"/>.</summary>
     public Vector3 ScaleDefault => _scaleDefault;
@@ -32,25 +29,25 @@ public class UIButtonScaleTransition : UIButtonTransition
     public override void Initialize(UIButton button)
     {
         base.Initialize(button);
-        if (_scaleRectTr is null)
+        if (ScaleRectTr is null)
         {
             Engine.Logger.Error($"{nameof(UIButtonScaleTransition)} on '{SceneObject.Name}' has no part to scale.");
             return;
         }
 
-        _scaleDefault = _scaleRectTr.LocalScale;
+        _scaleDefault = ScaleRectTr.LocalScale;
         _recorded = true;
     }
 
-    public override void OnPointerDown(PointerEventData eventData) => ScaleTo(_scaleDefault + _scaleOffset);
+    public override void OnPointerDown(PointerEventData eventData) => ScaleTo(_scaleDefault + ScaleOffset);
 
     public override void OnPointerUp(PointerEventData eventData) => ScaleTo(_scaleDefault);
 
     private void ScaleTo(Vector3 scale)
     {
-        if (_recorded && EngineObject.IsAlive(_scaleRectTr))
+        if (_recorded && EngineObject.IsAlive(ScaleRectTr))
         {
-            UITweens.Scale(_scaleRectTr, scale, _scaleDuration);
+            UITweens.Scale(ScaleRectTr, scale, ScaleDuration);
         }
     }
 }

@@ -13,32 +13,26 @@ namespace Quillmoor.FrameworkUI;
 /// </summary>
 public class UIExtendedButtonPressedTransition : UIButtonTransition
 {
-    [SerializeField] private RectTransform? _outline;
-    [SerializeField] private RectTransform? _lightShadow;
-    [SerializeField] private RectTransform? _foreground;
-    [SerializeField] private Vector2 _foregroundOffset = new(0f, 64f);
-    [SerializeField] private Vector2 _lightShadowOffset = new(0f, 32f);
-    [SerializeField] private float _duration = 0.08f;
     private Vector2 _outlineOffsetMaxDefault;
     private Vector2 _outlineOffsetMinDefault;
     private Vector2 _lightShadowPositionDefault;
     private Vector2 _foregroundPositionDefault;
     private bool _recorded;
 
-    public RectTransform? Outline { get => _outline; set => _outline = value; }
+    [field: SerializeField] public RectTransform? Outline { get; set; }
 
-    public RectTransform? LightShadow { get => _lightShadow; set => _lightShadow = value; }
+    [field: SerializeField] public RectTransform? LightShadow { get; set; }
 
-    public RectTransform? Foreground { get => _foreground; set => _foreground = value; }
+    [field: SerializeField] public RectTransform? Foreground { get; set; }
 
     /// <summary>How far the face and the outline's top edge sink, in canvas units.</summary>
-    public Vector2 ForegroundOffset { get => _foregroundOffset; set => _foregroundOffset = value; }
+    [field: SerializeField] public Vector2 ForegroundOffset { get; set; } = new(0f, 64f);
 
     /// <summary>How far the light shadow and the outline's bottom edge sink, in canvas units.</summary>
-    public Vector2 LightShadowOffset { get => _lightShadowOffset; set => _lightShadowOffset = value; }
+    [field: SerializeField] public Vector2 LightShadowOffset { get; set; } = new(0f, 32f);
 
     /// <summary>Seconds of each tween.</summary>
-    public float Duration { get => _duration; set => _duration = value; }
+    [field: SerializeField] public float Duration { get; set; } = 0.08f;
 
     public Vector2 OutlineOffsetMaxDefault => _outlineOffsetMaxDefault;
 
@@ -51,39 +45,39 @@ public class UIExtendedButtonPressedTransition : UIButtonTransition
     public override void Initialize(UIButton button)
     {
         base.Initialize(button);
-        if (_outline is null || _lightShadow is null || _foreground is null)
+        if (Outline is null || LightShadow is null || Foreground is null)
         {
             Engine.Logger.Error($"{nameof(UIExtendedButtonPressedTransition)} on '{SceneObject.Name}' needs its outline, light shadow and foreground.");
             return;
         }
 
-        _outlineOffsetMaxDefault = _outline.OffsetMax;
-        _outlineOffsetMinDefault = _outline.OffsetMin;
-        _lightShadowPositionDefault = _lightShadow.AnchoredPosition;
-        _foregroundPositionDefault = _foreground.AnchoredPosition;
+        _outlineOffsetMaxDefault = Outline.OffsetMax;
+        _outlineOffsetMinDefault = Outline.OffsetMin;
+        _lightShadowPositionDefault = LightShadow.AnchoredPosition;
+        _foregroundPositionDefault = Foreground.AnchoredPosition;
         _recorded = true;
     }
 
     public override void OnPointerDown(PointerEventData eventData) =>
         Animate(
-            _outlineOffsetMaxDefault - _foregroundOffset,
-            _outlineOffsetMinDefault - _lightShadowOffset,
-            _lightShadowPositionDefault - _lightShadowOffset,
-            _foregroundPositionDefault - _foregroundOffset);
+            _outlineOffsetMaxDefault - ForegroundOffset,
+            _outlineOffsetMinDefault - LightShadowOffset,
+            _lightShadowPositionDefault - LightShadowOffset,
+            _foregroundPositionDefault - ForegroundOffset);
 
     public override void OnPointerUp(PointerEventData eventData) =>
         Animate(_outlineOffsetMaxDefault, _outlineOffsetMinDefault, _lightShadowPositionDefault, _foregroundPositionDefault);
 
     private void Animate(Vector2 outlineMax, Vector2 outlineMin, Vector2 lightShadow, Vector2 foreground)
     {
-        if (!_recorded || !EngineObject.IsAlive(_outline) || !EngineObject.IsAlive(_lightShadow) || !EngineObject.IsAlive(_foreground))
+        if (!_recorded || !EngineObject.IsAlive(Outline) || !EngineObject.IsAlive(LightShadow) || !EngineObject.IsAlive(Foreground))
         {
             return;
         }
 
-        UITweens.OffsetMax(_outline, outlineMax, _duration);
-        UITweens.OffsetMin(_outline, outlineMin, _duration);
-        UITweens.AnchorPosition(_lightShadow, lightShadow, _duration);
-        UITweens.AnchorPosition(_foreground, foreground, _duration);
+        UITweens.OffsetMax(Outline, outlineMax, Duration);
+        UITweens.OffsetMin(Outline, outlineMin, Duration);
+        UITweens.AnchorPosition(LightShadow, lightShadow, Duration);
+        UITweens.AnchorPosition(Foreground, foreground, Duration);
     }
 }

@@ -7,102 +7,31 @@ namespace Quillmoor.FrameworkUI;
 
 /// <summary>
 /// Moves three parts apart as the view hides and back as it shows: the top part up, the center part to the
-/// left and the bottom part down (anchored positions over <see cref="MovementDuration"/>), and fades an
-/// optional background group linearly over <see cref="FadeDuration"/>. Top, center and bottom must be set.
+/// left and the bottom part down (anchored positions over <see cref="MovementDuration"/>, on the movement
+/// eases), and fades an optional background group linearly over
+/// <see cref="UISplitMovementTransition.FadeDuration"/>. Top, center and bottom must be set.
 /// </summary>
-public class UIMovementInDifferentDirections : UIViewTransition
+public class UIMovementInDifferentDirections : UISplitMovementTransition
 {
-    [SerializeField] private RectTransform? _topContent;
-    [SerializeField] private RectTransform? _centerContent;
-    [SerializeField] private RectTransform? _bottomContent;
-    [SerializeField] private CanvasGroup? _background;
-    [SerializeField] private Vector2 _topContentShownPosition = Vector2.Zero;
-    [SerializeField] private Vector2 _topContentHidenPosition = new(0f, 1200f);
-    [SerializeField] private Vector2 _centerContentShownPosition = Vector2.Zero;
-    [SerializeField] private Vector2 _centerContentHidenPosition = new(-1500f, 0f);
-    [SerializeField] private Vector2 _bottomContentShownPosition = Vector2.Zero;
-    [SerializeField] private Vector2 _bottomContentHidenPosition = new(0f, -1200f);
-    [SerializeField] private float _shownBackgroundAlpha = 1f;
-    [SerializeField] private float _hidenBackgroundAlpha;
-    [SerializeField] private float _movementDuration = 0.6f;
-    [SerializeField] private float _fadeDuration = 0.2f;
-    [SerializeField] private Ease _movementInEase = Ease.OutBack;
-    [SerializeField] private Ease _movementOutEase = Ease.OutBack;
+    [field: SerializeField] public RectTransform? CenterContent { get; set; }
 
-    public RectTransform? TopContent { get => _topContent; set => _topContent = value; }
+    [field: SerializeField] public Vector2 CenterContentShownPosition { get; set; } = Vector2.Zero;
 
-    public RectTransform? CenterContent { get => _centerContent; set => _centerContent = value; }
-
-    public RectTransform? BottomContent { get => _bottomContent; set => _bottomContent = value; }
-
-    /// <summary>The optional background group.</summary>
-    public CanvasGroup? Background { get => _background; set => _background = value; }
-
-    public Vector2 TopContentShownPosition { get => _topContentShownPosition; set => _topContentShownPosition = value; }
-
-    public Vector2 TopContentHidenPosition { get => _topContentHidenPosition; set => _topContentHidenPosition = value; }
-
-    public Vector2 CenterContentShownPosition { get => _centerContentShownPosition; set => _centerContentShownPosition = value; }
-
-    public Vector2 CenterContentHidenPosition { get => _centerContentHidenPosition; set => _centerContentHidenPosition = value; }
-
-    public Vector2 BottomContentShownPosition { get => _bottomContentShownPosition; set => _bottomContentShownPosition = value; }
-
-    public Vector2 BottomContentHidenPosition { get => _bottomContentHidenPosition; set => _bottomContentHidenPosition = value; }
-
-    public float ShownBackgroundAlpha { get => _shownBackgroundAlpha; set => _shownBackgroundAlpha = value; }
-
-    public float HidenBackgroundAlpha { get => _hidenBackgroundAlpha; set => _hidenBackgroundAlpha = value; }
+    [field: SerializeField] public Vector2 CenterContentHidenPosition { get; set; } = new(-1500f, 0f);
 
     /// <summary>Seconds of the movements; copied into <see cref="UIViewTransition.Duration"/> when initialised.</summary>
-    public float MovementDuration { get => _movementDuration; set => _movementDuration = value; }
+    [field: SerializeField] public float MovementDuration { get; set; } = 0.6f;
 
-    /// <summary>Seconds of the background fade.</summary>
-    public float FadeDuration { get => _fadeDuration; set => _fadeDuration = value; }
+    protected override float? MovementDurationSetting => MovementDuration;
 
-    public Ease MovementInEase { get => _movementInEase; set => _movementInEase = value; }
+    protected override bool HasCenter => true;
 
-    public Ease MovementOutEase { get => _movementOutEase; set => _movementOutEase = value; }
+    protected override Component? Center => CenterContent;
 
-    private SlidePart TopSlide => new(_topContent, _topContentShownPosition, _topContentHidenPosition);
+    private SlidePart CenterSlide => new(CenterContent, CenterContentShownPosition, CenterContentHidenPosition);
 
-    private SlidePart CenterSlide => new(_centerContent, _centerContentShownPosition, _centerContentHidenPosition);
+    protected override void SetCenterLook(bool shown) => CenterSlide.Set(shown);
 
-    private SlidePart BottomSlide => new(_bottomContent, _bottomContentShownPosition, _bottomContentHidenPosition);
-
-    private FadePart BackgroundFade => new(_background, _shownBackgroundAlpha, _hidenBackgroundAlpha);
-
-    public override void Initialize(UIBaseView view, Action? endShowingCallback, Action? endHidingCallback)
-    {
-        base.Initialize(view, endShowingCallback, endHidingCallback);
-        Duration = _movementDuration;
-        if (_topContent is null || _centerContent is null || _bottomContent is null)
-        {
-            ReportSetupError("top, center and bottom content must all be set");
-        }
-    }
-
-    public override void Show() => Animate(shown: true);
-
-    public override void Hide() => Animate(shown: false);
-
-    protected override void SetLook(bool shown)
-    {
-        TopSlide.Set(shown);
-        CenterSlide.Set(shown);
-        BottomSlide.Set(shown);
-        BackgroundFade.Set(shown);
-    }
-
-    protected override void FillSequence(Sequence sequence, bool shown)
-    {
-        var ease = shown ? _movementInEase : _movementOutEase;
-        sequence.Insert(0, TopSlide.TweenTo(shown, Duration).SetEase(ease));
-        sequence.Insert(0, CenterSlide.TweenTo(shown, Duration).SetEase(ease));
-        sequence.Insert(0, BottomSlide.TweenTo(shown, Duration).SetEase(ease));
-        if (BackgroundFade.IsSet)
-        {
-            sequence.Insert(0, BackgroundFade.TweenTo(shown, _fadeDuration).SetEase(Ease.Linear));
-        }
-    }
+    protected override void InsertCenter(Sequence sequence, bool shown) =>
+        sequence.Insert(0, CenterSlide.TweenTo(shown, Duration).SetEase(MovementEase(shown)));
 }

@@ -11,24 +11,20 @@ namespace Quillmoor.FrameworkUI;
 /// </summary>
 public class UIPanelSimpleFading : UIViewTransition
 {
-    [SerializeField] private float _shownFadeAlpha = 1f;
-    [SerializeField] private float _hiddenFadeAlpha;
-    [SerializeField] private Ease _showPanelEase = Ease.InSine;
-    [SerializeField] private Ease _hidePanelEase = Ease.OutSine;
     private CanvasGroup? _contentCanvasGroup;
 
-    public float ShownFadeAlpha { get => _shownFadeAlpha; set => _shownFadeAlpha = value; }
+    [field: SerializeField] public float ShownFadeAlpha { get; set; } = 1f;
 
-    public float HiddenFadeAlpha { get => _hiddenFadeAlpha; set => _hiddenFadeAlpha = value; }
+    [field: SerializeField] public float HiddenFadeAlpha { get; set; }
 
-    public Ease ShowPanelEase { get => _showPanelEase; set => _showPanelEase = value; }
+    [field: SerializeField] public Ease ShowPanelEase { get; set; } = Ease.InSine;
 
-    public Ease HidePanelEase { get => _hidePanelEase; set => _hidePanelEase = value; }
+    [field: SerializeField] public Ease HidePanelEase { get; set; } = Ease.OutSine;
 
     /// <summary>The faded group, found on the view's object by <see cref="Initialize"/>.</summary>
     public CanvasGroup? ContentCanvasGroup => _contentCanvasGroup;
 
-    private FadePart Faded => new(_contentCanvasGroup, _shownFadeAlpha, _hiddenFadeAlpha);
+    private FadePart Faded => new(_contentCanvasGroup, ShownFadeAlpha, HiddenFadeAlpha);
 
     public override void Initialize(UIBaseView view, Action? endShowingCallback, Action? endHidingCallback)
     {
@@ -47,5 +43,5 @@ public class UIPanelSimpleFading : UIViewTransition
     protected override void SetLook(bool shown) => Faded.Set(shown);
 
     protected override void FillSequence(Sequence sequence, bool shown) =>
-        sequence.Insert(0, Faded.TweenTo(shown, Duration).SetEase(shown ? _showPanelEase : _hidePanelEase));
+        sequence.Insert(0, Faded.TweenTo(shown, Duration).SetEase(shown ? ShowPanelEase : HidePanelEase));
 }

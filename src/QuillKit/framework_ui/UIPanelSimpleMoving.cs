@@ -11,21 +11,17 @@ namespace Quillmoor.FrameworkUI;
 /// </summary>
 public class UIPanelSimpleMoving : UIViewTransition
 {
-    [SerializeField] private Vector2 _shownAnchoredPosition = Vector2.Zero;
-    [SerializeField] private Vector2 _hidenAnchoredPosition = new(0f, 2048f);
-    [SerializeField] private Ease _showPanelEase = Ease.InSine;
-    [SerializeField] private Ease _hidePanelEase = Ease.OutSine;
     private RectTransform? _content;
 
-    public Vector2 ShownAnchoredPosition { get => _shownAnchoredPosition; set => _shownAnchoredPosition = value; }
+    [field: SerializeField] public Vector2 ShownAnchoredPosition { get; set; } = Vector2.Zero;
 
-    public Vector2 HidenAnchoredPosition { get => _hidenAnchoredPosition; set => _hidenAnchoredPosition = value; }
+    [field: SerializeField] public Vector2 HidenAnchoredPosition { get; set; } = new(0f, 2048f);
 
-    public Ease ShowPanelEase { get => _showPanelEase; set => _showPanelEase = value; }
+    [field: SerializeField] public Ease ShowPanelEase { get; set; } = Ease.InSine;
 
-    public Ease HidePanelEase { get => _hidePanelEase; set => _hidePanelEase = value; }
+    [field: SerializeField] public Ease HidePanelEase { get; set; } = Ease.OutSine;
 
-    private SlidePart Content => new(_content, _shownAnchoredPosition, _hidenAnchoredPosition);
+    private SlidePart Content => new(_content, ShownAnchoredPosition, HidenAnchoredPosition);
 
     public override void Initialize(UIBaseView view, Action? endShowingCallback, Action? endHidingCallback)
     {
@@ -48,5 +44,5 @@ public class UIPanelSimpleMoving : UIViewTransition
     protected override void SetLook(bool shown) => Content.Set(shown);
 
     protected override void FillSequence(Sequence sequence, bool shown) =>
-        sequence.Insert(0, Content.TweenTo(shown, Duration).SetEase(shown ? _showPanelEase : _hidePanelEase));
+        sequence.Insert(0, Content.TweenTo(shown, Duration).SetEase(shown ? ShowPanelEase : HidePanelEase));
 }

@@ -13,27 +13,23 @@ namespace Quillmoor.FrameworkUI;
 /// </summary>
 public class UIPanelSimpleScaling : UIViewTransition
 {
-    [SerializeField] private Vector3 _shownScale = Vector3.One;
-    [SerializeField] private Vector3 _hiddenScale = new(0.3f);
-    [SerializeField] private Ease _showEase = Ease.OutBack;
-    [SerializeField] private Ease _hideEase = Ease.OutBack;
     private UIPanelView? _panelView;
     private CanvasGroup? _cgContent;
 
-    public Vector3 ShownScale { get => _shownScale; set => _shownScale = value; }
+    [field: SerializeField] public Vector3 ShownScale { get; set; } = Vector3.One;
 
-    public Vector3 HiddenScale { get => _hiddenScale; set => _hiddenScale = value; }
+    [field: SerializeField] public Vector3 HiddenScale { get; set; } = new(0.3f);
 
-    public Ease ShowEase { get => _showEase; set => _showEase = value; }
+    [field: SerializeField] public Ease ShowEase { get; set; } = Ease.OutBack;
 
-    public Ease HideEase { get => _hideEase; set => _hideEase = value; }
+    [field: SerializeField] public Ease HideEase { get; set; } = Ease.OutBack;
 
     /// <summary>The faded group on the transition's own object.</summary>
     public CanvasGroup? CgContent => _cgContent;
 
     private RectTransform? Content => _panelView?.Content;
 
-    private ScalePart Scaled => new(Content, _shownScale, _hiddenScale);
+    private ScalePart Scaled => new(Content, ShownScale, HiddenScale);
 
     private FadePart Faded => new(_cgContent, 1f, 0f);
 
@@ -61,7 +57,7 @@ public class UIPanelSimpleScaling : UIViewTransition
 
     protected override void FillSequence(Sequence sequence, bool shown)
     {
-        sequence.Insert(0, Scaled.TweenTo(shown, Duration).SetEase(shown ? _showEase : _hideEase));
+        sequence.Insert(0, Scaled.TweenTo(shown, Duration).SetEase(shown ? ShowEase : HideEase));
         sequence.Insert(0, Faded.TweenTo(shown, Duration).SetEase(Ease.Linear));
     }
 }

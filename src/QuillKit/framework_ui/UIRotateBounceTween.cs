@@ -13,47 +13,40 @@ namespace Quillmoor.FrameworkUI;
 /// </summary>
 public class UIRotateBounceTween : Component
 {
-    [SerializeField] private Vector3 _leftExtremeRotateValue = new(0f, 0f, 10f);
-    [SerializeField] private Vector3 _rightExtremeRotateValue = new(0f, 0f, -10f);
-    [SerializeField] private Vector3 _startedRotateValue = Vector3.Zero;
-    [SerializeField] private float _duration = 1f;
-    [SerializeField] private Ease _ease = Ease.Linear;
-    [SerializeField] private LoopType _loopType = LoopType.Restart;
-    [SerializeField] private float _delay;
     private Sequence? _tweenSequence;
 
-    public Vector3 LeftExtremeRotateValue { get => _leftExtremeRotateValue; set => _leftExtremeRotateValue = value; }
+    [field: SerializeField] public Vector3 LeftExtremeRotateValue { get; set; } = new(0f, 0f, 10f);
 
-    public Vector3 RightExtremeRotateValue { get => _rightExtremeRotateValue; set => _rightExtremeRotateValue = value; }
+    [field: SerializeField] public Vector3 RightExtremeRotateValue { get; set; } = new(0f, 0f, -10f);
 
     /// <summary>The rest rotation, where each loop starts and ends.</summary>
-    public Vector3 StartedRotateValue { get => _startedRotateValue; set => _startedRotateValue = value; }
+    [field: SerializeField] public Vector3 StartedRotateValue { get; set; } = Vector3.Zero;
 
     /// <summary>Seconds of one loop.</summary>
-    public float Duration { get => _duration; set => _duration = value; }
+    [field: SerializeField] public float Duration { get; set; } = 1f;
 
-    public Ease Ease { get => _ease; set => _ease = value; }
+    [field: SerializeField] public Ease Ease { get; set; } = Ease.Linear;
 
-    public LoopType LoopType { get => _loopType; set => _loopType = value; }
+    [field: SerializeField] public LoopType LoopType { get; set; } = LoopType.Restart;
 
     /// <summary>Seconds before the first loop.</summary>
-    public float Delay { get => _delay; set => _delay = value; }
+    [field: SerializeField] public float Delay { get; set; }
 
     protected override void OnEnable()
     {
         var t = Transform;
-        t.LocalEulerAngles = _startedRotateValue;
+        t.LocalEulerAngles = StartedRotateValue;
         _tweenSequence = Tween.Sequence(Engine).SetTarget(this);
-        _tweenSequence.Append(t.TweenLocalRotate(_leftExtremeRotateValue, _duration * 0.25f).SetEase(Ease.Linear));
-        _tweenSequence.Append(t.TweenLocalRotate(_rightExtremeRotateValue, _duration * 0.5f).SetEase(Ease.Linear));
-        _tweenSequence.Append(t.TweenLocalRotate(_startedRotateValue, _duration * 0.25f).SetEase(Ease.Linear));
-        _tweenSequence.SetEase(_ease).SetLoops(-1, _loopType).SetDelay(Math.Max(0f, _delay));
+        _tweenSequence.Append(t.TweenLocalRotate(LeftExtremeRotateValue, Duration * 0.25f).SetEase(Ease.Linear));
+        _tweenSequence.Append(t.TweenLocalRotate(RightExtremeRotateValue, Duration * 0.5f).SetEase(Ease.Linear));
+        _tweenSequence.Append(t.TweenLocalRotate(StartedRotateValue, Duration * 0.25f).SetEase(Ease.Linear));
+        _tweenSequence.SetEase(Ease).SetLoops(-1, LoopType).SetDelay(Math.Max(0f, Delay));
     }
 
     protected override void OnDisable()
     {
         _tweenSequence?.Kill();
         _tweenSequence = null;
-        Transform.LocalEulerAngles = _startedRotateValue;
+        Transform.LocalEulerAngles = StartedRotateValue;
     }
 }

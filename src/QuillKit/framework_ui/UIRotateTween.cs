@@ -12,23 +12,19 @@ namespace Quillmoor.FrameworkUI;
 /// </summary>
 public class UIRotateTween : Component
 {
-    [SerializeField] private Vector3 _rotateTo = new(0f, 0f, -360f);
-    [SerializeField] private float _duration = 0.5f;
-    [SerializeField] private Ease _ease = Ease.Linear;
-    [SerializeField] private LoopType _loopType = LoopType.Restart;
     private RectTransform _rectTransform = null!;
     private Vector3 _defaultRotation;
     private Tween? _tweenInstance;
 
     /// <summary>The Euler angles (degrees) reached at the end of each loop.</summary>
-    public Vector3 RotateTo { get => _rotateTo; set => _rotateTo = value; }
+    [field: SerializeField] public Vector3 RotateTo { get; set; } = new(0f, 0f, -360f);
 
     /// <summary>Seconds of one loop.</summary>
-    public float Duration { get => _duration; set => _duration = value; }
+    [field: SerializeField] public float Duration { get; set; } = 0.5f;
 
-    public Ease Ease { get => _ease; set => _ease = value; }
+    [field: SerializeField] public Ease Ease { get; set; } = Ease.Linear;
 
-    public LoopType LoopType { get => _loopType; set => _loopType = value; }
+    [field: SerializeField] public LoopType LoopType { get; set; } = LoopType.Restart;
 
     /// <summary>The local Euler angles recorded when the element was created.</summary>
     public Vector3 DefaultRotation => _defaultRotation;
@@ -42,9 +38,9 @@ public class UIRotateTween : Component
     protected override void OnEnable()
     {
         _rectTransform.LocalEulerAngles = _defaultRotation;
-        _tweenInstance = _rectTransform.Transform.TweenLocalRotate(_rotateTo, _duration, RotateMode.FastBeyond360)
-            .SetEase(_ease)
-            .SetLoops(-1, _loopType)
+        _tweenInstance = _rectTransform.Transform.TweenLocalRotate(RotateTo, Duration, RotateMode.FastBeyond360)
+            .SetEase(Ease)
+            .SetLoops(-1, LoopType)
             .SetTarget(this);
     }
 

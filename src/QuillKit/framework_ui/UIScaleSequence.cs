@@ -13,27 +13,22 @@ namespace Quillmoor.FrameworkUI;
 /// </summary>
 public class UIScaleSequence : Component
 {
-    [SerializeField] private Vector3 _scaleTo = new(1.1f);
-    [SerializeField] private float _duration = 0.5f;
-    [SerializeField] private Ease _ease = Ease.OutQuad;
-    [SerializeField] private float _startedDelay;
-    [SerializeField] private float _endedDelay;
     private RectTransform _rectTransform = null!;
     private Vector3 _defaultScale;
     private Sequence? _tweenSequence;
 
-    public Vector3 ScaleTo { get => _scaleTo; set => _scaleTo = value; }
+    [field: SerializeField] public Vector3 ScaleTo { get; set; } = new(1.1f);
 
     /// <summary>Seconds of the grow and shrink together.</summary>
-    public float Duration { get => _duration; set => _duration = value; }
+    [field: SerializeField] public float Duration { get; set; } = 0.5f;
 
-    public Ease Ease { get => _ease; set => _ease = value; }
+    [field: SerializeField] public Ease Ease { get; set; } = Ease.OutQuad;
 
     /// <summary>Seconds at rest at the start of each loop.</summary>
-    public float StartedDelay { get => _startedDelay; set => _startedDelay = value; }
+    [field: SerializeField] public float StartedDelay { get; set; }
 
     /// <summary>Seconds at rest at the end of each loop.</summary>
-    public float EndedDelay { get => _endedDelay; set => _endedDelay = value; }
+    [field: SerializeField] public float EndedDelay { get; set; }
 
     /// <summary>The local scale recorded when the element was created.</summary>
     public Vector3 DefaultScale => _defaultScale;
@@ -47,12 +42,12 @@ public class UIScaleSequence : Component
     protected override void OnEnable()
     {
         _rectTransform.LocalScale = _defaultScale;
-        var start = Math.Max(0f, _startedDelay);
-        var half = _duration * 0.5f;
+        var start = Math.Max(0f, StartedDelay);
+        var half = Duration * 0.5f;
         _tweenSequence = Tween.Sequence(Engine).SetTarget(this);
-        _tweenSequence.Insert(start, UITweens.Scale(_rectTransform, _scaleTo, half).SetEase(_ease));
-        _tweenSequence.Insert(start + half, UITweens.Scale(_rectTransform, _defaultScale, half).SetEase(_ease));
-        _tweenSequence.InsertCallback(start + _duration + Math.Max(0f, _endedDelay), static () => { });
+        _tweenSequence.Insert(start, UITweens.Scale(_rectTransform, ScaleTo, half).SetEase(Ease));
+        _tweenSequence.Insert(start + half, UITweens.Scale(_rectTransform, _defaultScale, half).SetEase(Ease));
+        _tweenSequence.InsertCallback(start + Duration + Math.Max(0f, EndedDelay), static () => { });
         _tweenSequence.SetLoops(-1, LoopType.Restart);
     }
 

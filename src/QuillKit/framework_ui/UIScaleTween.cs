@@ -12,26 +12,21 @@ namespace Quillmoor.FrameworkUI;
 /// </summary>
 public class UIScaleTween : Component
 {
-    [SerializeField] private Vector3 _scaleTo = new(1.1f);
-    [SerializeField] private float _duration = 0.5f;
-    [SerializeField] private Ease _ease = Ease.OutQuad;
-    [SerializeField] private LoopType _loopType = LoopType.Yoyo;
-    [SerializeField] private float _delay;
     private RectTransform _rectTransform = null!;
     private Vector3 _defaultScale;
     private Tween? _tweenInstance;
 
-    public Vector3 ScaleTo { get => _scaleTo; set => _scaleTo = value; }
+    [field: SerializeField] public Vector3 ScaleTo { get; set; } = new(1.1f);
 
     /// <summary>Seconds of one loop.</summary>
-    public float Duration { get => _duration; set => _duration = value; }
+    [field: SerializeField] public float Duration { get; set; } = 0.5f;
 
-    public Ease Ease { get => _ease; set => _ease = value; }
+    [field: SerializeField] public Ease Ease { get; set; } = Ease.OutQuad;
 
-    public LoopType LoopType { get => _loopType; set => _loopType = value; }
+    [field: SerializeField] public LoopType LoopType { get; set; } = LoopType.Yoyo;
 
     /// <summary>Seconds before the first loop; the loops then follow each other without a pause.</summary>
-    public float Delay { get => _delay; set => _delay = value; }
+    [field: SerializeField] public float Delay { get; set; }
 
     /// <summary>The local scale recorded when the element was created.</summary>
     public Vector3 DefaultScale => _defaultScale;
@@ -45,10 +40,10 @@ public class UIScaleTween : Component
     protected override void OnEnable()
     {
         _rectTransform.LocalScale = _defaultScale;
-        _tweenInstance = UITweens.Scale(_rectTransform, _scaleTo, _duration)
-            .SetEase(_ease)
-            .SetLoops(-1, _loopType)
-            .SetDelay(Math.Max(0f, _delay))
+        _tweenInstance = UITweens.Scale(_rectTransform, ScaleTo, Duration)
+            .SetEase(Ease)
+            .SetLoops(-1, LoopType)
+            .SetDelay(Math.Max(0f, Delay))
             .SetTarget(this);
     }
 

@@ -16,59 +16,51 @@ namespace Quillmoor.FrameworkUI;
 /// </summary>
 public class UIStripeTween : Component
 {
-    [SerializeField] private Vector3 _fromPosition = Vector3.Zero;
-    [SerializeField] private Vector3 _toPosition = Vector3.Zero;
-    [SerializeField] private float _duration = 0.5f;
-    [SerializeField] private Ease _ease = Ease.OutQuad;
-    [SerializeField] private LoopType _loopType = LoopType.Yoyo;
-    [SerializeField] private float _delay = 2f;
-    [SerializeField] private float _fadeIn = 0.5f;
-    [SerializeField] private float _fadeDuration = 0.3f;
     private Image _image = null!;
     private Sequence? _tweenSequence;
 
     /// <summary>Where each sweep starts, in canvas units (z unused).</summary>
-    public Vector3 FromPosition { get => _fromPosition; set => _fromPosition = value; }
+    [field: SerializeField] public Vector3 FromPosition { get; set; } = Vector3.Zero;
 
     /// <summary>Where each sweep ends, in canvas units (z unused).</summary>
-    public Vector3 ToPosition { get => _toPosition; set => _toPosition = value; }
+    [field: SerializeField] public Vector3 ToPosition { get; set; } = Vector3.Zero;
 
     /// <summary>Seconds of one sweep.</summary>
-    public float Duration { get => _duration; set => _duration = value; }
+    [field: SerializeField] public float Duration { get; set; } = 0.5f;
 
-    public Ease Ease { get => _ease; set => _ease = value; }
+    [field: SerializeField] public Ease Ease { get; set; } = Ease.OutQuad;
 
-    public LoopType LoopType { get => _loopType; set => _loopType = value; }
+    [field: SerializeField] public LoopType LoopType { get; set; } = LoopType.Yoyo;
 
     /// <summary>Seconds before the first sweep.</summary>
-    public float Delay { get => _delay; set => _delay = value; }
+    [field: SerializeField] public float Delay { get; set; } = 2f;
 
     /// <summary>The alpha the glint fades in to.</summary>
-    public float FadeIn { get => _fadeIn; set => _fadeIn = value; }
+    [field: SerializeField] public float FadeIn { get; set; } = 0.5f;
 
     /// <summary>Seconds of the fade in and of the fade out.</summary>
-    public float FadeDuration { get => _fadeDuration; set => _fadeDuration = value; }
+    [field: SerializeField] public float FadeDuration { get; set; } = 0.3f;
 
     protected override void Awake() => _image = GetComponent<Image>() ?? SceneObject.AddComponent<Image>();
 
     protected override void OnEnable()
     {
         var rect = _image.RectTransform;
-        rect.AnchoredPosition = UITweens.XY(_fromPosition);
+        rect.AnchoredPosition = UITweens.XY(FromPosition);
         _image.SetAlpha(0f);
         var image = _image;
         _tweenSequence = Tween.Sequence(Engine).SetTarget(this);
-        _tweenSequence.Insert(0f, FadeTo(image, _fadeIn, _fadeDuration));
-        _tweenSequence.Insert(0f, UITweens.AnchorPosition(rect, UITweens.XY(_toPosition), _duration));
-        _tweenSequence.Insert(Math.Max(0f, _duration - _fadeDuration), FadeTo(image, 0f, _fadeDuration));
-        _tweenSequence.SetDelay(Math.Max(0f, _delay)).SetEase(_ease).SetLoops(-1, _loopType);
+        _tweenSequence.Insert(0f, FadeTo(image, FadeIn, FadeDuration));
+        _tweenSequence.Insert(0f, UITweens.AnchorPosition(rect, UITweens.XY(ToPosition), Duration));
+        _tweenSequence.Insert(Math.Max(0f, Duration - FadeDuration), FadeTo(image, 0f, FadeDuration));
+        _tweenSequence.SetDelay(Math.Max(0f, Delay)).SetEase(Ease).SetLoops(-1, LoopType);
     }
 
     protected override void OnDisable()
     {
         _tweenSequence?.Kill();
         _tweenSequence = null;
-        _image.RectTransform.AnchoredPosition = UITweens.XY(_fromPosition);
+        _image.RectTransform.AnchoredPosition = UITweens.XY(FromPosition);
         _image.SetAlpha(0f);
     }
 

@@ -18,7 +18,6 @@ namespace Quillmoor.FrameworkUI;
 /// </summary>
 public class UIViewTransition : Component
 {
-    [SerializeField] private float _duration = 0.6f;
     private UIBaseView? _view;
     private Sequence? _animShowingInstance;
     private Sequence? _animHidingInstance;
@@ -27,11 +26,7 @@ public class UIViewTransition : Component
     private bool _cannotAnimate;
 
     /// <summary>The main animation time in seconds.</summary>
-    public float Duration
-    {
-        get => _duration;
-        set => _duration = value;
-    }
+    [field: SerializeField] public float Duration { get; set; } = 0.6f;
 
     /// <summary>The view this transition animates (set by <see cref="Initialize"/>).</summary>
     public UIBaseView? View => _view;

@@ -11,28 +11,25 @@ namespace Quillmoor.Tools;
 /// </summary>
 public sealed class RotateTween : Component
 {
-    [SerializeField] private float _speed = 10f;
-    [SerializeField] private Vector3 _axis = Vector3.UnitZ;
-    [SerializeField] private bool _isRandomStartedRotation;
     private Transform? _tr;
 
     /// <summary>Degrees per second about <see cref="Axis"/>.</summary>
-    public float Speed { get => _speed; set => _speed = value; }
+    [field: SerializeField] public float Speed { get; set; } = 10f;
 
     /// <summary>The local axis (scaled) to turn about.</summary>
-    public Vector3 Axis { get => _axis; set => _axis = value; }
+    [field: SerializeField] public Vector3 Axis { get; set; } = Vector3.UnitZ;
 
-    public bool IsRandomStartedRotation { get => _isRandomStartedRotation; set => _isRandomStartedRotation = value; }
+    [field: SerializeField] public bool IsRandomStartedRotation { get; set; }
 
     protected override void Start()
     {
         _tr = Transform;
-        if (_isRandomStartedRotation)
+        if (IsRandomStartedRotation)
         {
             var r = Random.Shared.NextSingle() * 180f - 90f;
-            _tr.LocalEulerAngles += _axis * r;
+            _tr.LocalEulerAngles += Axis * r;
         }
     }
 
-    protected override void Update() => _tr?.Rotate(_axis * (_speed * (float)Engine.Clock.DeltaTime));
+    protected override void Update() => _tr?.Rotate(Axis * (Speed * (float)Engine.Clock.DeltaTime));
 }

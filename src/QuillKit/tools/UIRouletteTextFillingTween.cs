@@ -12,32 +12,17 @@ namespace Quillmoor.FrameworkUI;
 /// </summary>
 public sealed class UIRouletteTextFillingTween : Component
 {
-    [SerializeField] private int _from;
-    [SerializeField] private int _to;
-    [SerializeField] private float _duration;
     private TextLabel? _text;
     private Routine? _routine;
 
     /// <summary>The value the roll starts at.</summary>
-    public int From
-    {
-        get => _from;
-        set => _from = value;
-    }
+    [field: SerializeField] public int From { get; set; }
 
     /// <summary>The value the roll ends at.</summary>
-    public int To
-    {
-        get => _to;
-        set => _to = value;
-    }
+    [field: SerializeField] public int To { get; set; }
 
     /// <summary>The roll's length in seconds of game time; 0 or less shows <see cref="To"/> at once.</summary>
-    public float Duration
-    {
-        get => _duration;
-        set => _duration = value;
-    }
+    [field: SerializeField] public float Duration { get; set; }
 
     protected override void Awake() => _text = GetComponent<TextLabel>();
 
@@ -50,7 +35,7 @@ public sealed class UIRouletteTextFillingTween : Component
                 ?? throw new InvalidOperationException($"'{Name}' has no text label to roll.");
         }
 
-        _routine = _text.RouletteTextFilling(_from, _to, _duration);
+        _routine = _text.RouletteTextFilling(From, To, Duration);
     }
 
     protected override void OnDisable()

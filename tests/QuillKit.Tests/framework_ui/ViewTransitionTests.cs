@@ -175,6 +175,42 @@ public sealed class ViewTransitionTests : IDisposable
         Assert.Equal(["Popup:StartShowing", "Popup:EndShowing", "Popup:StartHiding", "Popup:EndHiding"], _f.Journal);
     }
 
+    [Theory]
+    [InlineData(nameof(UIMovementInDifferentDirections), "top, center and bottom content must all be set")]
+    [InlineData(nameof(UIVerticalMovementInDifferentDirections), "top and bottom content must both be set")]
+    [InlineData(nameof(UIVerticalMovementInDifferentDirectionsWithFadingCenter), "top, center and bottom content must all be set")]
+    [InlineData(nameof(UIVerticalMovementInDifferentDirectionsWithFadingCenterWithScale), "top, center and bottom content must all be set")]
+    public void A_split_member_missing_a_part_is_a_setup_error_and_the_view_changes_state_at_once(string member, string problem)
+    {
+        var rig = TransitionRig.Build(_f, member);
+        switch (rig.Transition)
+        {
+            case UIMovementInDifferentDirections t:
+                t.CenterContent = null;
+                break;
+            case UIVerticalMovementInDifferentDirections t:
+                t.BottomContent = null;
+                break;
+            case UIVerticalMovementInDifferentDirectionsWithFadingCenter t:
+                t.CenterContent = null;
+                break;
+            case UIVerticalMovementInDifferentDirectionsWithFadingCenterWithScale t:
+                t.CenterContent = null;
+                break;
+        }
+
+        _f.Activate();
+        _f.Follow(rig.View);
+        var before = rig.Look();
+
+        rig.View.Show();
+        rig.View.Hide();
+
+        Assert.Contains(_f.Log.Messages(LogLevel.Error), m => m.Contains(member) && m.Contains(problem));
+        Assert.Equal(["View:StartShowing", "View:EndShowing", "View:StartHiding", "View:EndHiding"], _f.Journal);
+        Assert.Equal(before, rig.Look());
+    }
+
     [Fact]
     public void A_popup_member_adds_the_groups_its_popup_lacks_and_reports_a_missing_content_child()
     {

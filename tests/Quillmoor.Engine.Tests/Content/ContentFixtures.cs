@@ -97,6 +97,10 @@ public sealed class CourseLevel : Component
     public Color Tint;
     public Color32 Paint;
 
+    [field: SerializeField] public float Grip { get; set; } = 1;
+
+    [field: SerializeField] public CourseCamera? Spectator { get; set; }
+
     public float Speed => _speed;
 
     public bool AwakeCalled { get; private set; }

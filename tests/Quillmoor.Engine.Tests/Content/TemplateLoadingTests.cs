@@ -30,7 +30,8 @@ public sealed class TemplateLoadingTests : IDisposable
                 "Gates": [ { "ref": "Gate A" }, { "ref": "" } ],
                 "GatePrefab": { "asset": "templates/gate" },
                 "Lane": "Right", "Shade": 200, "Offset": { "x": 1, "z": 2 }, "Tilt": [0, 0, 90],
-                "Tint": "#FF000080", "Paint": [10, 20, 30] } }
+                "Tint": "#FF000080", "Paint": [10, 20, 30],
+                "_grip": 0.5, "_spectator": { "ref": "Camera", "component": "CourseCamera" } } }
           ],
           "children": [
             { "name": "Track", "children": [ { "name": "Finish", "layer": 4, "components": [ { "type": "FinishLine" } ] } ] },
@@ -88,6 +89,8 @@ public sealed class TemplateLoadingTests : IDisposable
         Assert.True(MathUtil.Angle(MathUtil.Euler(0, 0, 90), level.Tilt) < 0.01f);
         Assert.Equal(new Color(1, 0, 0, 128 / 255f), level.Tint);
         Assert.Equal(new Color32(10, 20, 30, 255), level.Paint);
+        Assert.Equal(0.5f, level.Grip);
+        Assert.Same(level.Camera, level.Spectator);
 
         Assert.Equal(("Meadow", 9.81f), (level.Settings!.Title, level.Settings.Gravity));
         Assert.Same(level.Settings, _bed.Catalogue.LoadSettings<CourseSettings>("settings/level_1"));
@@ -131,5 +134,7 @@ public sealed class TemplateLoadingTests : IDisposable
         Assert.Same(source.Settings, level.Settings);
         Assert.Same(source.GatePrefab, level.GatePrefab);
         Assert.Equal(3.5f, level.Speed);
+        Assert.Equal(0.5f, level.Grip);
+        Assert.Same(level.Camera, level.Spectator);
     }
 }

@@ -76,20 +76,29 @@ public class EngineJsonTests
     [Fact]
     public void OnlySerialisableFieldsAreWrittenAndReadBaseClassFirst()
     {
-        Assert.Equal("""{"A":1,"_b":2,"C":3,"_d":4,"Last":11}""", EngineJson.ToJson(new Visibility()));
+        Assert.Equal("""{"A":1,"_b":2,"C":3,"_d":4,"Last":11,"_backed":10}""", EngineJson.ToJson(new Visibility()));
 
         var read = EngineJson.FromJson<Visibility>(
             """
             {"A":10,"_b":20,"C":30,"_d":40,"_hidden":50,"Skipped":60,"Fixed":70,"Shared":80,"Property":90,
-             "<Backed>k__BackingField":100,"Backed":100,"Callback":null,"Anything":1,"Map":{},"Owner":{},"Owners":[],"Last":110}
+             "<Backed>k__BackingField":99,"Backed":99,"_backed":100,"_unmarked":120,"_readOnly":130,
+             "Callback":null,"Anything":1,"Map":{},"Owner":{},"Owners":[],"Last":110}
             """);
 
         Assert.Equal(
-            (10, 20, 30, 40, 110),
-            (read.A, read.B, read.C, read.D, read.Last));
+            (10, 20, 30, 40, 110, 100),
+            (read.A, read.B, read.C, read.D, read.Last, read.Backed));
         Assert.Equal(
-            (5, 6, 7, 8, 9, 10),
-            (read.Hidden, read.Skipped, read.Fixed, Visibility.Shared, read.Property, read.Backed));
+            (5, 6, 7, 8, 9, 12, 13),
+            (read.Hidden, read.Skipped, read.Fixed, Visibility.Shared, read.Property, read.Unmarked, read.ReadOnly));
+    }
+
+    [Fact]
+    public void A_marked_auto_property_with_the_key_of_another_field_is_refused_naming_the_key()
+    {
+        var error = Assert.Throws<InvalidOperationException>(() => EngineJson.ToJson(new ClashingKeys()));
+
+        Assert.Contains("'_speed'", error.Message);
     }
 
     [Fact]

@@ -80,9 +80,23 @@ internal sealed class Visibility : VisibilityBase
 
     [field: SerializeField] public int Backed { get; set; } = 10;
 
+    public int Unmarked { get; set; } = 12;
+
+    [field: SerializeField] public int ReadOnly { get; } = 13;
+
     public int D => _d;
 
     public int Hidden => _hidden;
+}
+
+/// <summary>A hand-written field and a marked auto-property that would both be saved as "_speed".</summary>
+internal sealed class ClashingKeys
+{
+    [SerializeField] private int _speed = 1;
+
+    [field: SerializeField] public int Speed { get; set; } = 2;
+
+    public int HandWritten => _speed;
 }
 
 internal sealed class Node
