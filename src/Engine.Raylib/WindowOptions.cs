@@ -15,6 +15,7 @@ public sealed record WindowOptions
     /// <summary>Width over height of the game area, letterboxed inside the window (9:16 portrait).</summary>
     public float Aspect { get; init; } = 9f / 16f;
 
+    /// <summary>Whether the player may resize the window; the game area stays letterboxed to <see cref="Aspect"/>.</summary>
     public bool Resizable { get; init; } = true;
 
     /// <summary>4× multisample anti-aliasing.</summary>

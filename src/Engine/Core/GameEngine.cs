@@ -23,6 +23,10 @@ public sealed class GameEngine : IDisposable
     private readonly EngineSynchronizationContext _syncContext;
     private bool _shutDown;
 
+    /// <summary>Creates an engine with fresh clocks, scenes and input and makes it current on the calling thread
+    /// (<see cref="Current"/>). Nothing runs until a host calls <see cref="RunFrame"/>.</summary>
+    /// <param name="logger">Where the engine's log goes; a new <see cref="Engine.Logging.Logger"/> with no sinks when
+    /// null. The engine stamps entries with its frame count unless the logger already has a frame source.</param>
     public GameEngine(Logger? logger = null)
     {
         Clock = new GameClock();
@@ -50,14 +54,21 @@ public sealed class GameEngine : IDisposable
     /// <summary>The engine running on this thread, or null.</summary>
     public static GameEngine? CurrentOrNull => _current;
 
+    /// <summary>Frame, fixed-step and real clocks, time scale and frame count; advanced at the start of each
+    /// <see cref="RunFrame"/>.</summary>
     public GameClock Clock { get; }
 
+    /// <summary>The build list, the loaded scenes and scene loads, which take effect at the end of the frame.</summary>
     public SceneManager Scenes { get; }
 
+    /// <summary>The pointer events the host queued for this frame, read in the input step of
+    /// <see cref="RunFrame"/>; hosts and tests inject pointer input here.</summary>
     public InputState Input { get; } = new();
 
+    /// <summary>The game area's size in pixels and its safe area, as the host last reported them.</summary>
     public ScreenInfo Screen { get; } = new();
 
+    /// <summary>The engine's log; <see cref="Log"/> writes here while this engine is current.</summary>
     public Logger Logger { get; }
 
     /// <summary>This engine's layer names: the built-in layers 0–7 and those the game declared (8–31).</summary>
@@ -168,8 +179,11 @@ public sealed class GameEngine : IDisposable
         return service;
     }
 
+    /// <summary>The module or service registered for exactly type <typeparamref name="T"/>, or null; never creates one.</summary>
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>Registers <paramref name="service"/> for type <typeparamref name="T"/>, replacing an earlier one
+    /// (which is not disposed). A disposable service is disposed by <see cref="Shutdown"/>.</summary>
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 
     /// <summary>
@@ -261,6 +275,7 @@ public sealed class GameEngine : IDisposable
         }
     }
 
+    /// <summary>Same as <see cref="Shutdown"/>; repeating it does nothing.</summary>
     public void Dispose() => Shutdown();
 
     /// <summary>Finds every component of type <typeparamref name="T"/> in the loaded scenes (survivors included).</summary>
@@ -353,6 +368,7 @@ public sealed class GameEngine : IDisposable
     /// <summary>Restores the previously current engine when disposed.</summary>
     public readonly struct CurrentScope(GameEngine? previous) : IDisposable
     {
+        /// <summary>Makes the engine that was current before <see cref="MakeCurrent"/> current again (or none).</summary>
         public void Dispose() => _current = previous;
     }
 }

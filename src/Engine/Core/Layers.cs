@@ -7,10 +7,19 @@ namespace Quillmoor.Engine;
 /// </summary>
 public static class Layers
 {
+    /// <summary>"Default": the layer of every object nobody put on another.</summary>
     public const int Default = 0;
+
+    /// <summary>"TransparentFX": see-through effects.</summary>
     public const int TransparentFX = 1;
+
+    /// <summary>"Ignore Raycast": left out of ray and sphere casts unless a mask names it.</summary>
     public const int IgnoreRaycast = 2;
+
+    /// <summary>"Water".</summary>
     public const int Water = 4;
+
+    /// <summary>"UI": objects of the UI canvases.</summary>
     public const int UI = 5;
 
     /// <summary>The current engine's layer named <paramref name="name"/>, or −1 when no layer has that name.</summary>

@@ -10,8 +10,10 @@ public sealed class AndroidClass : IDisposable
         ClassName = className;
     }
 
+    /// <summary>The fully qualified name of the runtime class, as given to <see cref="AndroidRuntime.Open"/>.</summary>
     public string ClassName { get; }
 
+    /// <summary>True once <see cref="Dispose"/> released the handle; reads then throw.</summary>
     public bool IsDisposed { get; private set; }
 
     /// <summary>Reads the static integer field <paramref name="field"/> of the class.</summary>

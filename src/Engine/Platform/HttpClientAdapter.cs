@@ -17,6 +17,8 @@ public sealed class HttpClientAdapter : IDisposable
     }
 
     /// <summary>An adapter whose requests go to <paramref name="handler"/>.</summary>
+    /// <param name="handler">Answers every request; tests pass a scripted one.</param>
+    /// <param name="disposeHandler">Whether disposing the adapter also disposes <paramref name="handler"/>.</param>
     /// <param name="timeProvider">The clock that times each request's timeout; <see cref="TimeProvider.System"/> when null.</param>
     public HttpClientAdapter(HttpMessageHandler handler, bool disposeHandler = true, TimeProvider? timeProvider = null)
     {
@@ -29,10 +31,12 @@ public sealed class HttpClientAdapter : IDisposable
     /// Sends one GET to <paramref name="uri"/> without extra headers and reads the whole body as text. Any status
     /// code is a reply; network failures surface as <see cref="HttpRequestException"/>.
     /// </summary>
+    /// <param name="uri">An absolute https address.</param>
     /// <param name="timeout">
     /// Time allowed for the whole exchange, body included, counted on the adapter's clock from this call;
     /// <see cref="Timeout.InfiniteTimeSpan"/> for none.
     /// </param>
+    /// <param name="cancellationToken">Cancels the request; a cancellation is not reported as a timeout.</param>
     /// <exception cref="ArgumentException">The address is not an absolute https address (refused before sending).</exception>
     /// <exception cref="TimeoutException">No complete reply within <paramref name="timeout"/>.</exception>
     /// <exception cref="OperationCanceledException"><paramref name="cancellationToken"/> was cancelled.</exception>
@@ -52,6 +56,7 @@ public sealed class HttpClientAdapter : IDisposable
         return SendAsync(uri, timeout, cancellationToken);
     }
 
+    /// <summary>Releases the HTTP client (and the handler when the adapter owns it); requests still running fail.</summary>
     public void Dispose() => _client.Dispose();
 
     private async Task<HttpReply> SendAsync(Uri uri, TimeSpan timeout, CancellationToken cancellationToken)

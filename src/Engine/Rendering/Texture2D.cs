@@ -13,6 +13,12 @@ public sealed class Texture2D
     private int _dirtyXMax = -1;
     private int _dirtyYMax = -1;
 
+    /// <summary>A texture of <paramref name="width"/> × <paramref name="height"/> pixels, all (0, 0, 0, 0), marked
+    /// wholly changed so the backend uploads it when first drawn.</summary>
+    /// <param name="width">Width in pixels, positive.</param>
+    /// <param name="height">Height in pixels, positive.</param>
+    /// <param name="name">A name for logs and errors (the content key of a loaded image).</param>
+    /// <exception cref="ArgumentOutOfRangeException">A size is zero or negative.</exception>
     public Texture2D(int width, int height, string name = "")
     {
         if (width <= 0 || height <= 0)
@@ -27,10 +33,13 @@ public sealed class Texture2D
         MarkAllDirty();
     }
 
+    /// <summary>Width in pixels; fixed at creation.</summary>
     public int Width { get; }
 
+    /// <summary>Height in pixels; fixed at creation.</summary>
     public int Height { get; }
 
+    /// <summary>A name for logs and errors; the content key for a loaded image.</summary>
     public string Name { get; set; }
 
     /// <summary>Bilinear (true, the default) or nearest sampling when drawn.</summary>
@@ -46,6 +55,8 @@ public sealed class Texture2D
     public (int X, int Y, int Width, int Height)? DirtyRect =>
         _dirtyXMax < 0 ? null : (_dirtyXMin, _dirtyYMin, _dirtyXMax - _dirtyXMin + 1, _dirtyYMax - _dirtyYMin + 1);
 
+    /// <summary>The pixel in column <paramref name="x"/> of row <paramref name="y"/> (row 0 at the bottom).</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The pixel is outside the texture.</exception>
     public Color32 GetPixel(int x, int y) => _pixels[Index(x, y)];
 
     /// <summary>The pixel at UV (0–1 each, clamped), nearest sample.</summary>
@@ -56,6 +67,8 @@ public sealed class Texture2D
         return _pixels[y * Width + x];
     }
 
+    /// <summary>Sets one pixel (row 0 at the bottom) and marks it changed.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The pixel is outside the texture.</exception>
     public void SetPixel(int x, int y, Color32 color)
     {
         _pixels[Index(x, y)] = color;
@@ -77,6 +90,7 @@ public sealed class Texture2D
         MarkAllDirty();
     }
 
+    /// <summary>Sets every pixel to <paramref name="color"/> and marks the whole texture changed.</summary>
     public void Fill(Color32 color)
     {
         Array.Fill(_pixels, color);
@@ -102,6 +116,7 @@ public sealed class Texture2D
         Version++;
     }
 
+    /// <summary>Marks the whole texture changed, so the backend uploads all of it before its next draw.</summary>
     public void MarkAllDirty() => MarkDirty(0, 0, Width, Height);
 
     /// <summary>Forgets the changed area; the backend calls this after uploading.</summary>
