@@ -4,7 +4,8 @@ namespace Quillmoor.Engine.Content;
 
 /// <summary>
 /// Reads a settings asset file, <c>{"$type": "Full.Type.Name", field: value, …}</c>, into a new instance of
-/// that type; fields the file leaves out keep their code defaults.
+/// that type; fields the file leaves out keep their code defaults. A type implementing
+/// <see cref="ISettingsValidation"/> then checks what was read.
 /// </summary>
 internal static class SettingsLoader
 {
@@ -38,6 +39,11 @@ internal static class SettingsLoader
 
         var settings = reader.CreateInstance(type, typePath);
         reader.ReadFields(document, settings, "$", skipKey: TypeKey);
+        if (settings is ISettingsValidation validation)
+        {
+            validation.Validate(new ContentSite(file, "$", document, type));
+        }
+
         return settings;
     }
 

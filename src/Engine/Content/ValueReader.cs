@@ -289,6 +289,11 @@ internal sealed class ValueReader(ContentLoader loader, string file)
         }
 
         ReadFields(element, instance, path, inStruct: inStruct);
+        if (instance is ISettingsValidation validation)
+        {
+            validation.Validate(new ContentSite(File, path, element, type));
+        }
+
         return instance;
     }
 

@@ -114,3 +114,31 @@ public sealed class CourseGate : Component
     public Transform? Frame;
     public SceneObject? Owner;
 }
+
+/// <summary>A record that wants every key written and its speed in [0, 10].</summary>
+[Serializable]
+public sealed class StrictTuning : ISettingsValidation
+{
+    public float Speed = 1;
+    public int Laps = 3;
+
+    public void Validate(ContentSite site)
+    {
+        site.RequireAllFields();
+        site.InRange(nameof(Speed), Speed, 0, 10);
+    }
+}
+
+/// <summary>Settings that need their tuning written and a gravity of zero or more.</summary>
+public sealed class StrictCourse : ISettingsValidation
+{
+    public StrictTuning? Tuning = new();
+    public float Gravity = 9.81f;
+
+    public void Validate(ContentSite site)
+    {
+        site.Require(nameof(Tuning));
+        site.Check(nameof(Tuning), Tuning is not null, "a StrictTuning object");
+        site.InRange(nameof(Gravity), Gravity, 0, float.PositiveInfinity);
+    }
+}
