@@ -80,7 +80,7 @@ public readonly struct ContentSite
     {
         foreach (var field in SerializableFields.Of(_type))
         {
-            Require(field.Name);
+            Require(field.Key);
         }
     }
 
