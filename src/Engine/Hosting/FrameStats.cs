@@ -106,6 +106,3 @@ public sealed class FrameStats
         return sorted[Math.Clamp(index, 0, sorted.Length - 1)];
     }
 }
-
-/// <summary>Frame times in milliseconds.</summary>
-public readonly record struct FrameTimeSummary(double Median, double P95, double P99, double Max, int Over16Ms);
