@@ -4,7 +4,7 @@ using Quillmoor.Engine.Tweening;
 using Quillmoor.Engine.UI;
 using Quillmoor.FrameworkUI;
 
-namespace QuillKit.FrameworkUI;
+namespace Quillmoor.FrameworkUI;
 
 /// <summary>
 /// Scales a <see cref="UIPopupView"/>'s content between <see cref="HiddenScale"/> and <see cref="ShownScale"/>
