@@ -6,6 +6,7 @@ using Quillmoor.Engine.Content;
 using Quillmoor.Engine.Hosting;
 using Quillmoor.Engine.Logging;
 using Quillmoor.Engine.Raylib;
+using Quillmoor.FrameworkUI;
 
 namespace ChromaRoll;
 

@@ -30,25 +30,3 @@ public sealed record RunReport
     [JsonPropertyName("exitCode")]
     public int ExitCode { get; init; }
 }
-
-public sealed record FrameMs
-{
-    [JsonPropertyName("median")]
-    public double Median { get; init; }
-
-    [JsonPropertyName("p95")]
-    public double P95 { get; init; }
-
-    [JsonPropertyName("p99")]
-    public double P99 { get; init; }
-
-    [JsonPropertyName("max")]
-    public double Max { get; init; }
-
-    [JsonPropertyName("over16ms")]
-    public int Over16Ms { get; init; }
-}
-
-[JsonSourceGenerationOptions(WriteIndented = true)]
-[JsonSerializable(typeof(RunReport))]
-internal sealed partial class ReportJsonContext : JsonSerializerContext;

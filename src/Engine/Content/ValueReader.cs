@@ -75,84 +75,9 @@ internal sealed class ValueReader(ContentLoader loader, string file)
             return element.ValueKind == JsonValueKind.Null ? null : Read(element, inner, path, null, inStruct);
         }
 
-        if (type == typeof(bool))
+        if (TryReadScalar(element, type, path, out var scalar) || TryReadMathValue(element, type, path, out scalar))
         {
-            return element.ValueKind switch
-            {
-                JsonValueKind.True => true,
-                JsonValueKind.False => false,
-                _ => throw Error(path, "true or false", JsonPaths.Describe(element)),
-            };
-        }
-
-        if (type == typeof(string))
-        {
-            return element.ValueKind switch
-            {
-                JsonValueKind.String => element.GetString(),
-                JsonValueKind.Null => null,
-                _ => throw Error(path, "a string", JsonPaths.Describe(element)),
-            };
-        }
-
-        if (type.IsEnum)
-        {
-            return ReadEnum(element, type, path);
-        }
-
-        if (IntegerRange(type) is { } range)
-        {
-            return Convert.ChangeType(ReadInteger(element, path, type, range.Min, range.Max), type, CultureInfo.InvariantCulture);
-        }
-
-        if (type == typeof(float))
-        {
-            return ReadFloat(element, path);
-        }
-
-        if (type == typeof(double))
-        {
-            return ReadDouble(element, path);
-        }
-
-        if (type == typeof(decimal))
-        {
-            return element.ValueKind == JsonValueKind.Number && element.TryGetDecimal(out var d)
-                ? d
-                : throw Error(path, "a number (decimal)", JsonPaths.Describe(element));
-        }
-
-        if (type == typeof(Vector2))
-        {
-            var v = ReadVector(element, path, 2, "Vector2");
-            return new Vector2(v[0], v[1]);
-        }
-
-        if (type == typeof(Vector3))
-        {
-            var v = ReadVector(element, path, 3, "Vector3");
-            return new Vector3(v[0], v[1], v[2]);
-        }
-
-        if (type == typeof(Vector4))
-        {
-            var v = ReadVector(element, path, 4, "Vector4");
-            return new Vector4(v[0], v[1], v[2], v[3]);
-        }
-
-        if (type == typeof(Quaternion))
-        {
-            return ReadEuler(element, path);
-        }
-
-        if (type == typeof(Color))
-        {
-            return ReadColor(element, path);
-        }
-
-        if (type == typeof(Color32))
-        {
-            return ReadColor32(element, path);
+            return scalar;
         }
 
         if (type.IsArray)
@@ -175,38 +100,7 @@ internal sealed class ValueReader(ContentLoader loader, string file)
             return ReadInterfaceReference(element, type, path, inStruct);
         }
 
-        if (type.IsValueType)
-        {
-            if (!IsRecord(type))
-            {
-                throw Error(path, "a value of a supported type", $"{TypeName(type)} cannot be read from content");
-            }
-
-            return ReadRecord(element, type, path, existing, inStruct: true);
-        }
-
-        if (element.ValueKind == JsonValueKind.Null)
-        {
-            return null;
-        }
-
-        if (type == typeof(Texture2D) || type == typeof(Sprite))
-        {
-            return ReadImageReference(element, type, path);
-        }
-
-        var recordHasAssetField = IsRecord(type) && Array.Exists(SerializableFields.Of(type), static f => f.Key == "asset");
-        if (element.ValueKind == JsonValueKind.Object && element.TryGetProperty("asset", out _) && !recordHasAssetField)
-        {
-            return ReadSettingsReference(element, type, path);
-        }
-
-        if (IsRecord(type))
-        {
-            return ReadRecord(element, type, path, existing, inStruct);
-        }
-
-        throw Error(path, $"{{\"asset\": key}} naming a settings asset of type {TypeName(type)}", JsonPaths.Describe(element));
+        return type.IsValueType ? ReadStruct(element, type, path, existing) : ReadClassValue(element, type, path, existing, inStruct);
     }
 
     /// <summary>A class or struct marked [Serializable] with a parameterless constructor, read as a JSON object.</summary>
@@ -268,6 +162,138 @@ internal sealed class ValueReader(ContentLoader loader, string file)
         {
             throw new ContentException(File, path, "a value the field can hold", ex.Message, ex);
         }
+    }
+
+    /// <summary>Booleans, strings, enums, integers of every width, float, double and decimal.</summary>
+    private bool TryReadScalar(JsonElement element, Type type, string path, out object? value)
+    {
+        if (type == typeof(bool))
+        {
+            value = element.ValueKind switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => throw Error(path, "true or false", JsonPaths.Describe(element)),
+            };
+        }
+        else if (type == typeof(string))
+        {
+            value = element.ValueKind switch
+            {
+                JsonValueKind.String => element.GetString(),
+                JsonValueKind.Null => null,
+                _ => throw Error(path, "a string", JsonPaths.Describe(element)),
+            };
+        }
+        else if (type.IsEnum)
+        {
+            value = ReadEnum(element, type, path);
+        }
+        else if (IntegerRange(type) is { } range)
+        {
+            value = Convert.ChangeType(ReadInteger(element, path, type, range.Min, range.Max), type, CultureInfo.InvariantCulture);
+        }
+        else if (type == typeof(float))
+        {
+            value = ReadFloat(element, path);
+        }
+        else if (type == typeof(double))
+        {
+            value = ReadDouble(element, path);
+        }
+        else if (type == typeof(decimal))
+        {
+            value = element.ValueKind == JsonValueKind.Number && element.TryGetDecimal(out var d)
+                ? d
+                : throw Error(path, "a number (decimal)", JsonPaths.Describe(element));
+        }
+        else
+        {
+            value = null;
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Vectors, rotations (as Euler angles) and colours.</summary>
+    private bool TryReadMathValue(JsonElement element, Type type, string path, out object? value)
+    {
+        if (type == typeof(Vector2))
+        {
+            var v = ReadVector(element, path, 2, "Vector2");
+            value = new Vector2(v[0], v[1]);
+        }
+        else if (type == typeof(Vector3))
+        {
+            var v = ReadVector(element, path, 3, "Vector3");
+            value = new Vector3(v[0], v[1], v[2]);
+        }
+        else if (type == typeof(Vector4))
+        {
+            var v = ReadVector(element, path, 4, "Vector4");
+            value = new Vector4(v[0], v[1], v[2], v[3]);
+        }
+        else if (type == typeof(Quaternion))
+        {
+            value = ReadEuler(element, path);
+        }
+        else if (type == typeof(Color))
+        {
+            value = ReadColor(element, path);
+        }
+        else if (type == typeof(Color32))
+        {
+            value = ReadColor32(element, path);
+        }
+        else
+        {
+            value = null;
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>A struct of no built-in kind: only a [Serializable] record, which cannot hold object references.</summary>
+    private object? ReadStruct(JsonElement element, Type type, string path, object? existing)
+    {
+        if (!IsRecord(type))
+        {
+            throw Error(path, "a value of a supported type", $"{TypeName(type)} cannot be read from content");
+        }
+
+        return ReadRecord(element, type, path, existing, inStruct: true);
+    }
+
+    /// <summary>
+    /// A class of no built-in kind: null, an image, a settings asset by key, or a [Serializable] record read
+    /// field by field (a record with a field named "asset" is always read as a record).
+    /// </summary>
+    private object? ReadClassValue(JsonElement element, Type type, string path, object? existing, bool inStruct)
+    {
+        if (element.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+
+        if (type == typeof(Texture2D) || type == typeof(Sprite))
+        {
+            return ReadImageReference(element, type, path);
+        }
+
+        var recordHasAssetField = IsRecord(type) && Array.Exists(SerializableFields.Of(type), static f => f.Key == "asset");
+        if (element.ValueKind == JsonValueKind.Object && element.TryGetProperty("asset", out _) && !recordHasAssetField)
+        {
+            return ReadSettingsReference(element, type, path);
+        }
+
+        if (IsRecord(type))
+        {
+            return ReadRecord(element, type, path, existing, inStruct);
+        }
+
+        throw Error(path, $"{{\"asset\": key}} naming a settings asset of type {TypeName(type)}", JsonPaths.Describe(element));
     }
 
     private object? ReadRecord(JsonElement element, Type type, string path, object? existing, bool inStruct)

@@ -154,10 +154,3 @@ internal sealed class UpdateList
         return other.Order != order ? other.Order.CompareTo(order) : other.Sequence.CompareTo(sequence);
     }
 }
-
-internal enum UpdatePhase
-{
-    Fixed,
-    Update,
-    Late,
-}

@@ -41,93 +41,28 @@ internal static class DecalRasterizer
         out int yMax)
     {
         xMin = yMin = xMax = yMax = -1;
-
-        float cx = footprint.Center.X * width, cy = footprint.Center.Y * height;
-        float rx = footprint.Right.X * width, ry = footprint.Right.Y * height;
-        float ux = footprint.Up.X * width, uy = footprint.Up.Y * height;
-        var det = rx * uy - ux * ry;
         var strengthFixed = (int)(strength * 256f + 0.5f);
-        if (!float.IsFinite(det) || !float.IsFinite(cx) || !float.IsFinite(cy) || MathF.Abs(det) < MinimumArea || strengthFixed <= 0)
+        if (strengthFixed <= 0 || !DecalGeometry.TryCreate(footprint, width, height, shape, out var geometry))
         {
             return false;
         }
 
-        // Bounding box of the parallelogram, as the pixels whose centres may lie inside it.
-        float ex = MathF.Abs(rx) + MathF.Abs(ux), ey = MathF.Abs(ry) + MathF.Abs(uy);
-        var x0 = CeilingClamped(cx - ex - 0.5f, 0, width);
-        var x1 = FloorClamped(cx + ex - 0.5f, -1, width - 1);
-        var y0 = CeilingClamped(cy - ey - 0.5f, 0, height);
-        var y1 = FloorClamped(cy + ey - 0.5f, -1, height - 1);
-        if (x1 < x0 || y1 < y0)
+        if (!geometry.TryBound(width, height, out var x0, out var x1, out var y0, out var y1))
         {
             return false;
         }
 
-        // Shape coordinates (s, t), each −1..1 across the decal, as affine functions of the pixel offset;
-        // along a row the grid position advances in 16.16 fixed point.
-        float sdx = uy / det, sdy = -ux / det, tdx = -ry / det, tdy = rx / det;
-        float halfWidth = shape.Width * 0.5f, halfHeight = shape.Height * 0.5f;
-        var fxStep = ToFixed(sdx * halfWidth);
-        var fyStep = ToFixed(tdx * halfHeight);
+        var rows = new RowStamper(pixels, paintAlpha, maskAlpha, scratch, width, shape, geometry, color, strengthFixed, x0, x1);
         int left = int.MaxValue, right = -1, bottom = -1, top = -1;
-
         for (var y = y0; y <= y1; y++)
         {
-            var dy = y + 0.5f - cy;
-            var dx = x0 + 0.5f - cx;
-            var sRow = sdx * dx + sdy * dy;
-            var tRow = tdx * dx + tdy * dy;
-
-            // The run of this row inside the decal's square: |s| ≤ 1 and |t| ≤ 1.
-            float lo = 0f, hi = x1 - x0;
-            ClipRun(sRow, sdx, ref lo, ref hi);
-            ClipRun(tRow, tdx, ref lo, ref hi);
-            if (lo > hi)
+            if (!rows.Stamp(y, out var rowLeft, out var rowRight))
             {
                 continue;
             }
 
-            var first = (int)MathF.Ceiling(lo);
-            var count = (int)MathF.Floor(hi) - first + 1;
-            if (count <= 0)
-            {
-                continue;
-            }
-
-            // The grid point nearest the pixel: round, then step past the extra point on the low side.
-            var fx = ToFixed((sRow + sdx * first + 1f) * halfWidth + 1.5f);
-            var fy = ToFixed((tRow + tdx * first + 1f) * halfHeight + 1.5f);
-            var start = y * width + x0 + first;
-            var run = scratch[..count];
-            Lookup(shape.Alpha, shape.Stride, fx, fy, fxStep, fyStep, run);
-            // At full strength over a fully open mask every weight is the shape's alpha already.
-            var maskRun = maskAlpha.Slice(start, count);
-            if (strengthFixed < 256 || maskRun.IndexOfAnyExcept((byte)255) >= 0)
-            {
-                Weigh(maskRun, run, strengthFixed);
-            }
-            var firstWritten = run.IndexOfAnyExcept((byte)0);
-            if (firstWritten < 0)
-            {
-                continue;
-            }
-
-            // Blend whole vectors: the extra pixels past the run get weight 0, which leaves them exactly as they are.
-            var lastWritten = run.LastIndexOfAnyExcept((byte)0);
-            var length = Math.Min(RoundUp(lastWritten - firstWritten + 1, Padding), pixels.Length - start - firstWritten);
-            if (firstWritten + length > count)
-            {
-                scratch[count..(firstWritten + length)].Clear();
-            }
-
-            Apply(
-                pixels.Slice(start + firstWritten, length),
-                paintAlpha.Slice(start + firstWritten, length),
-                scratch.Slice(firstWritten, length),
-                color);
-
-            left = Math.Min(left, x0 + first + firstWritten);
-            right = Math.Max(right, x0 + first + lastWritten);
+            left = Math.Min(left, rowLeft);
+            right = Math.Max(right, rowRight);
             if (bottom < 0)
             {
                 bottom = y;
@@ -143,6 +78,185 @@ internal static class DecalRasterizer
 
         (xMin, yMin, xMax, yMax) = (left, bottom, right, top);
         return true;
+    }
+
+    /// <summary>
+    /// The decal's parallelogram in pixels, and the shape coordinates (s, t), each −1..1 across the decal, as
+    /// affine functions of the offset from its centre; along a row the shape grid position advances in 16.16
+    /// fixed point.
+    /// </summary>
+    private readonly struct DecalGeometry
+    {
+        private readonly float _ex, _ey;
+
+        private DecalGeometry(float cx, float cy, float rx, float ry, float ux, float uy, float det, ShapeTable shape)
+        {
+            (Cx, Cy) = (cx, cy);
+            _ex = MathF.Abs(rx) + MathF.Abs(ux);
+            _ey = MathF.Abs(ry) + MathF.Abs(uy);
+            (Sdx, Sdy, Tdx, Tdy) = (uy / det, -ux / det, -ry / det, rx / det);
+            (HalfWidth, HalfHeight) = (shape.Width * 0.5f, shape.Height * 0.5f);
+            FxStep = ToFixed(Sdx * HalfWidth);
+            FyStep = ToFixed(Tdx * HalfHeight);
+        }
+
+        public float Cx { get; }
+
+        public float Cy { get; }
+
+        public float Sdx { get; }
+
+        public float Sdy { get; }
+
+        public float Tdx { get; }
+
+        public float Tdy { get; }
+
+        public float HalfWidth { get; }
+
+        public float HalfHeight { get; }
+
+        public int FxStep { get; }
+
+        public int FyStep { get; }
+
+        /// <summary>False for a footprint that is not finite or covers (almost) no area.</summary>
+        public static bool TryCreate(in PaintFootprint footprint, int width, int height, ShapeTable shape, out DecalGeometry geometry)
+        {
+            float cx = footprint.Center.X * width, cy = footprint.Center.Y * height;
+            float rx = footprint.Right.X * width, ry = footprint.Right.Y * height;
+            float ux = footprint.Up.X * width, uy = footprint.Up.Y * height;
+            var det = rx * uy - ux * ry;
+            if (!float.IsFinite(det) || !float.IsFinite(cx) || !float.IsFinite(cy) || MathF.Abs(det) < MinimumArea)
+            {
+                geometry = default;
+                return false;
+            }
+
+            geometry = new DecalGeometry(cx, cy, rx, ry, ux, uy, det, shape);
+            return true;
+        }
+
+        /// <summary>The bounding box as the pixels whose centres may lie inside the parallelogram; false when none is in the buffer.</summary>
+        public bool TryBound(int width, int height, out int x0, out int x1, out int y0, out int y1)
+        {
+            x0 = CeilingClamped(Cx - _ex - 0.5f, 0, width);
+            x1 = FloorClamped(Cx + _ex - 0.5f, -1, width - 1);
+            y0 = CeilingClamped(Cy - _ey - 0.5f, 0, height);
+            y1 = FloorClamped(Cy + _ey - 0.5f, -1, height - 1);
+            return x1 >= x0 && y1 >= y0;
+        }
+    }
+
+    /// <summary>Stamps the decal one row of its bounding box (columns x0..x1) at a time.</summary>
+    private readonly ref struct RowStamper(
+        Span<Color32> pixels,
+        Span<byte> paintAlpha,
+        ReadOnlySpan<byte> maskAlpha,
+        Span<byte> scratch,
+        int width,
+        ShapeTable shape,
+        DecalGeometry geometry,
+        Color32 color,
+        int strengthFixed,
+        int x0,
+        int x1)
+    {
+        private readonly Span<Color32> _pixels = pixels;
+        private readonly Span<byte> _paintAlpha = paintAlpha;
+        private readonly ReadOnlySpan<byte> _maskAlpha = maskAlpha;
+        private readonly Span<byte> _scratch = scratch;
+        private readonly ReadOnlySpan<byte> _shapeAlpha = shape.Alpha;
+        private readonly int _shapeStride = shape.Stride;
+
+        /// <summary>Blends row <paramref name="y"/>'s run; false when it wrote nothing, else the first and last column written.</summary>
+        public bool Stamp(int y, out int left, out int right)
+        {
+            left = right = -1;
+            if (!TryFindRun(y, out var first, out var count, out var fx, out var fy))
+            {
+                return false;
+            }
+
+            var start = y * width + x0 + first;
+            var run = WeighRun(start, count, fx, fy);
+            var firstWritten = run.IndexOfAnyExcept((byte)0);
+            if (firstWritten < 0)
+            {
+                return false;
+            }
+
+            var lastWritten = run.LastIndexOfAnyExcept((byte)0);
+            BlendRun(start, count, firstWritten, lastWritten);
+            left = x0 + first + firstWritten;
+            right = x0 + first + lastWritten;
+            return true;
+        }
+
+        /// <summary>
+        /// The run of the row inside the decal's square (|s| ≤ 1 and |t| ≤ 1), as its first column past x0 and its
+        /// length, with the shape grid position of its first pixel.
+        /// </summary>
+        private bool TryFindRun(int y, out int first, out int count, out int fx, out int fy)
+        {
+            first = count = fx = fy = 0;
+            var dy = y + 0.5f - geometry.Cy;
+            var dx = x0 + 0.5f - geometry.Cx;
+            var sRow = geometry.Sdx * dx + geometry.Sdy * dy;
+            var tRow = geometry.Tdx * dx + geometry.Tdy * dy;
+
+            float lo = 0f, hi = x1 - x0;
+            ClipRun(sRow, geometry.Sdx, ref lo, ref hi);
+            ClipRun(tRow, geometry.Tdx, ref lo, ref hi);
+            if (lo > hi)
+            {
+                return false;
+            }
+
+            first = (int)MathF.Ceiling(lo);
+            count = (int)MathF.Floor(hi) - first + 1;
+            if (count <= 0)
+            {
+                return false;
+            }
+
+            // The grid point nearest the pixel: round, then step past the extra point on the low side.
+            fx = ToFixed((sRow + geometry.Sdx * first + 1f) * geometry.HalfWidth + 1.5f);
+            fy = ToFixed((tRow + geometry.Tdx * first + 1f) * geometry.HalfHeight + 1.5f);
+            return true;
+        }
+
+        /// <summary>The run's weights in the scratch buffer: shape alpha × mask alpha × strength.</summary>
+        private Span<byte> WeighRun(int start, int count, int fx, int fy)
+        {
+            var run = _scratch[..count];
+            Lookup(_shapeAlpha, _shapeStride, fx, fy, geometry.FxStep, geometry.FyStep, run);
+            // At full strength over a fully open mask every weight is the shape's alpha already.
+            var maskRun = _maskAlpha.Slice(start, count);
+            if (strengthFixed < 256 || maskRun.IndexOfAnyExcept((byte)255) >= 0)
+            {
+                Weigh(maskRun, run, strengthFixed);
+            }
+
+            return run;
+        }
+
+        /// <summary>Blends the run's written span, in whole vectors where the buffer allows.</summary>
+        private void BlendRun(int start, int count, int firstWritten, int lastWritten)
+        {
+            // The extra pixels past the run get weight 0, which leaves them exactly as they are.
+            var length = Math.Min(RoundUp(lastWritten - firstWritten + 1, Padding), _pixels.Length - start - firstWritten);
+            if (firstWritten + length > count)
+            {
+                _scratch[count..(firstWritten + length)].Clear();
+            }
+
+            Apply(
+                _pixels.Slice(start + firstWritten, length),
+                _paintAlpha.Slice(start + firstWritten, length),
+                _scratch.Slice(firstWritten, length),
+                color);
+        }
     }
 
     /// <summary>The shape's alpha at each pixel of a run.</summary>

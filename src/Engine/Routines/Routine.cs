@@ -65,14 +65,3 @@ public sealed class Routine
         Scheduler.NoteFinished();
     }
 }
-
-internal enum WaitKind
-{
-    Frame,
-    Seconds,
-    RealSeconds,
-    EndOfFrame,
-    Custom,
-    Routine,
-    Task,
-}

@@ -3,7 +3,7 @@ using Quillmoor.Engine;
 using Quillmoor.Engine.Tweening;
 using Quillmoor.FrameworkUI;
 
-namespace QuillKit.FrameworkUI;
+namespace Quillmoor.FrameworkUI;
 
 /// <summary>
 /// Scales a <see cref="UIPopupView"/>'s content between <see cref="HiddenScale"/> and <see cref="ShownScale"/>

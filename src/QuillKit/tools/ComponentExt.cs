@@ -1,7 +1,7 @@
 using System.Reflection;
 using Quillmoor.Engine;
 
-namespace QuillKit.Extensions;
+namespace Quillmoor.Tools;
 
 public static class ComponentExt
 {

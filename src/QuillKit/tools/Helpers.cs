@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Quillmoor.Engine;
+using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.Routines;
 
 namespace Quillmoor.Tools;
@@ -159,8 +160,8 @@ public static class Helpers
 
     /// <summary>
     /// Queues the outline of <paramref name="r"/> in the plane z = 0 as four debug lines in colour
-    /// <paramref name="c"/> (bottom, top, right, left) on the current engine's <see cref="DebugLines"/>.
-    /// A debugging aid: nothing happens when no engine runs on this thread.
+    /// <paramref name="c"/> (bottom, top, right, left) in the current engine's <see cref="RenderWorld"/>, drawn in
+    /// the next drawn frame only. A debugging aid: nothing happens when no engine runs on this thread.
     /// </summary>
     public static void DrawRectangle(Rect r, Color c)
     {
@@ -170,15 +171,15 @@ public static class Helpers
             return;
         }
 
-        var lines = DebugLines.For(engine);
+        var lines = RenderWorld.For(engine);
         var bottomLeft = new Vector3(r.XMin, r.YMin, 0f);
         var bottomRight = new Vector3(r.XMax, r.YMin, 0f);
         var topLeft = new Vector3(r.XMin, r.YMax, 0f);
         var topRight = new Vector3(r.XMax, r.YMax, 0f);
-        lines.Add(bottomLeft, bottomRight, c);
-        lines.Add(topLeft, topRight, c);
-        lines.Add(bottomRight, topRight, c);
-        lines.Add(bottomLeft, topLeft, c);
+        lines.AddLine(bottomLeft, bottomRight, c);
+        lines.AddLine(topLeft, topRight, c);
+        lines.AddLine(bottomRight, topRight, c);
+        lines.AddLine(bottomLeft, topLeft, c);
     }
 
     private static float DampFactor(float lambda, float dt) => Math.Clamp(1f - MathF.Exp(-lambda * dt), 0f, 1f);

@@ -1,5 +1,7 @@
 using Quillmoor.Engine.Serialization;
 
+namespace Quillmoor.Tools;
+
 /// <summary>Top-level JSON arrays through the engine serialiser, wrapped as an object with the key "Items".</summary>
 public static class JsonHelper
 {

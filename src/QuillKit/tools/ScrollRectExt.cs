@@ -2,6 +2,8 @@ using Quillmoor.Engine;
 using Quillmoor.Engine.UI;
 using Quillmoor.Engine.UI.EventSystems;
 
+namespace Quillmoor.Tools;
+
 /// <summary>
 /// A scroll view that hands drags along an axis it does not scroll to its ancestors, so it can sit inside a
 /// scroll view of the other direction. The choice is made once at the beginning of a drag (by the pointer's

@@ -1,5 +1,7 @@
 using Quillmoor.Engine;
 
+namespace Quillmoor.Tools;
+
 /// <summary>
 /// A component type with one lazily found or created instance per engine. Reading <see cref="Instance"/>
 /// finds the first active <typeparamref name="T"/> in the loaded scenes of the engine current on the calling

@@ -1,9 +1,8 @@
 using Quillmoor.Engine;
 using Quillmoor.Engine.Routines;
 using Quillmoor.Engine.UI;
-using Quillmoor.Tools;
 
-namespace Quillmoor.FrameworkUI;
+namespace Quillmoor.Tools;
 
 /// <summary>
 /// Rolls the text label on its own object from <see cref="From"/> to <see cref="To"/> over

@@ -1,4 +1,3 @@
-using QuillKit.FrameworkUI;
 using Quillmoor.Engine.Tweening;
 using Quillmoor.FrameworkUI;
 

@@ -1,4 +1,3 @@
-using QuillKit.FrameworkUI;
 using Quillmoor.Engine.UI;
 using Quillmoor.FrameworkUI;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmoor.Engine;
+using Quillmoor.Engine.Rendering;
 using Quillmoor.Tools;
 
 namespace QuillKit.Tests.Tools;
@@ -212,23 +213,24 @@ public sealed class HelpersTests
     public void DrawRectangle_queues_bottom_top_right_left_edges_for_one_draw()
     {
         using var f = new ToolsEngineFixture();
-        var lines = DebugLines.For(f.Engine);
+        var world = RenderWorld.For(f.Engine);
         var seenInDraw = new List<int>();
-        f.Engine.AddSystem(FramePhase.Draw, new NotingSystem(() => seenInDraw.Add(lines.Lines.Count)));
+        f.Engine.AddSystem(FramePhase.Draw, new NotingSystem(() => seenInDraw.Add(world.DebugLines.Count)));
 
         Helpers.DrawRectangle(new Rect(1, 2, 3, 4), Color.Red);
 
+        var nextFrameOnly = double.NegativeInfinity;
         Assert.Equal(
         [
-            new DebugLine(new(1, 2, 0), new(4, 2, 0), Color.Red),
-            new DebugLine(new(1, 6, 0), new(4, 6, 0), Color.Red),
-            new DebugLine(new(4, 2, 0), new(4, 6, 0), Color.Red),
-            new DebugLine(new(1, 2, 0), new(1, 6, 0), Color.Red),
-        ], lines.Lines);
+            new DebugLine(new(1, 2, 0), new(4, 2, 0), Color.Red, nextFrameOnly),
+            new DebugLine(new(1, 6, 0), new(4, 6, 0), Color.Red, nextFrameOnly),
+            new DebugLine(new(4, 2, 0), new(4, 6, 0), Color.Red, nextFrameOnly),
+            new DebugLine(new(1, 2, 0), new(1, 6, 0), Color.Red, nextFrameOnly),
+        ], world.DebugLines);
 
         f.Host.Step(2);
 
         Assert.Equal([4, 0], seenInDraw);
-        Assert.Empty(lines.Lines);
+        Assert.Empty(world.DebugLines);
     }
 }

@@ -1,4 +1,3 @@
-using QuillKit.Extensions;
 using Quillmoor.Engine;
 using Quillmoor.Tools;
 

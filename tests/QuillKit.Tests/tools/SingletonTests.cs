@@ -1,4 +1,5 @@
 using Quillmoor.Engine;
+using Quillmoor.Tools;
 
 namespace QuillKit.Tests.Tools;
 

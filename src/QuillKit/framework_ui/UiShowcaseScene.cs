@@ -1,12 +1,10 @@
 using System.Numerics;
-using QuillKit.FrameworkUI;
 using Quillmoor.Engine;
 using Quillmoor.Engine.Scenes;
 using Quillmoor.Engine.UI;
-using Quillmoor.FrameworkUI;
 using Quillmoor.Tools;
 
-namespace Quillmoor.Core;
+namespace Quillmoor.FrameworkUI;
 
 /// <summary>
 /// A canvas to see and try the screen framework, outside the game's flow: a panel with a button for each

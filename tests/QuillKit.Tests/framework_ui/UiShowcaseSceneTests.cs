@@ -1,6 +1,4 @@
 using System.Numerics;
-using QuillKit.FrameworkUI;
-using Quillmoor.Core;
 using Quillmoor.Engine;
 using Quillmoor.Engine.Hosting;
 using Quillmoor.Engine.Logging;
@@ -8,7 +6,7 @@ using Quillmoor.Engine.UI;
 using Quillmoor.FrameworkUI;
 using Quillmoor.Tools;
 
-namespace Quillmoor.Game.Tests.Core;
+namespace QuillKit.Tests.FrameworkUI;
 
 public sealed class UiShowcaseSceneTests : IDisposable
 {
