@@ -38,11 +38,11 @@ public sealed class ComponentContentTests : IDisposable
     [InlineData("Quillmoor.FrameworkUI.UIMovementInDifferentDirections", "_centerContentHidenPosition", "[-900, 0]", "CenterContentHidenPosition", "<-900, 0>")]
     [InlineData("Quillmoor.FrameworkUI.UIVerticalMovementInDifferentDirectionsWithFadingCenterWithScale", "_hidenCenterScale", "[0.5, 0.5, 0.5]", "HidenCenterScale", "<0.5, 0.5, 0.5>")]
     [InlineData("Quillmoor.FrameworkUI.UIPopupSimpleMoving", "_hidenAnchoredPosition", "[0, -300]", "HidenAnchoredPosition", "<0, -300>")]
-    [InlineData("QuillKit.FrameworkUI.UIPopupSimpleScaling", "_endBackgroundAlpha", "0.8", "EndBackgroundAlpha", "0.8")]
+    [InlineData("Quillmoor.FrameworkUI.UIPopupSimpleScaling", "_endBackgroundAlpha", "0.8", "EndBackgroundAlpha", "0.8")]
     [InlineData("Quillmoor.FrameworkUI.UIPanelSimpleFading", "_hidePanelEase", "\"InQuad\"", "HidePanelEase", "InQuad")]
     [InlineData("Quillmoor.FrameworkUI.UIScaleTween", "_scaleTo", "[1.5, 1.5, 1]", "ScaleTo", "<1.5, 1.5, 1>")]
     [InlineData("Quillmoor.FrameworkUI.UIButtonPressedTransition", "_forward", Part, "Forward", "Part")]
-    [InlineData("Quillmoor.FrameworkUI.UIRouletteTextFillingTween", "_to", "250", "To", "250")]
+    [InlineData("Quillmoor.Tools.UIRouletteTextFillingTween", "_to", "250", "To", "250")]
     [InlineData("Quillmoor.Tools.RotateTween", "_isRandomStartedRotation", "true", "IsRandomStartedRotation", "True")]
     [InlineData("Quillmoor.FrameworkUI.UISwitchToggle", "_uiHandleRectTransform", Part, "UIHandleRectTransform", "Part")]
     public void A_template_sets_a_kit_component_by_its_key_and_a_copy_keeps_it(
