@@ -25,6 +25,7 @@ internal sealed class TemplateLoader
     private readonly ContentLoader _loader;
     private readonly ValueReader _reader;
     private readonly string _file;
+    private readonly List<(IContentCheck Component, string FieldsPath)> _checks = [];
     private SceneObject? _root;
 
     private TemplateLoader(ContentLoader loader, string file)
@@ -46,6 +47,7 @@ internal sealed class TemplateLoader
             {
                 var root = builder.BuildEntry(document, "$", null, null);
                 builder.ResolveReferences();
+                builder.RunChecks();
                 return root;
             }
             catch
@@ -167,7 +169,7 @@ internal sealed class TemplateLoader
             if (hasFields)
             {
                 _reader.ScopeRoot = nestedRoot;
-                _reader.ReadFields(fieldsElement, component, JsonPaths.Key(path, "fields"));
+                ReadFields(fieldsElement, component, JsonPaths.Key(path, "fields"));
             }
         }
         else if (hasEnabled || hasFields)
@@ -215,7 +217,16 @@ internal sealed class TemplateLoader
         if (entry.TryGetProperty("fields", out var fields))
         {
             _reader.ScopeRoot = scope;
-            _reader.ReadFields(fields, component, JsonPaths.Key(path, "fields"));
+            ReadFields(fields, component, JsonPaths.Key(path, "fields"));
+        }
+    }
+
+    private void ReadFields(JsonElement fields, Component component, string fieldsPath)
+    {
+        _reader.ReadFields(fields, component, fieldsPath);
+        if (component is IContentCheck check)
+        {
+            _checks.Add((check, fieldsPath));
         }
     }
 
@@ -262,6 +273,17 @@ internal sealed class TemplateLoader
         foreach (var pending in _reader.Pending)
         {
             pending.Assign(Resolve(pending));
+        }
+    }
+
+    private void RunChecks()
+    {
+        foreach (var (component, fieldsPath) in _checks)
+        {
+            if (component.CheckContent(_file, fieldsPath) is { } error)
+            {
+                throw error;
+            }
         }
     }
 

@@ -15,6 +15,7 @@ public sealed class GameLifetimeScope : LifetimeScope
     public const int BlotPoolSize = 20;
 
     [SerializeField] private Camera _mainCamera = null!;
+    [SerializeField] private DragControl _joystick = null!;
 
     protected override void Configure(IContainerBuilder builder)
     {
@@ -27,6 +28,7 @@ public sealed class GameLifetimeScope : LifetimeScope
         builder.Register<LevelIndexFacade>(Lifetime.Singleton).As<ILevelIndex>();
         builder.Register<LevelFactory>(Lifetime.Singleton);
         builder.Register<LevelSequenceService>(Lifetime.Singleton);
+        builder.RegisterComponent(_joystick);
         builder.RegisterInstance(gameSettings.DefaultLevelDatabase);
     }
 
