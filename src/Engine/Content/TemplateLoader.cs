@@ -25,7 +25,6 @@ internal sealed class TemplateLoader
     private readonly ContentLoader _loader;
     private readonly ValueReader _reader;
     private readonly string _file;
-    private readonly List<(IContentCheck Component, string FieldsPath)> _checks = [];
     private SceneObject? _root;
 
     private TemplateLoader(ContentLoader loader, string file)
@@ -47,7 +46,6 @@ internal sealed class TemplateLoader
             {
                 var root = builder.BuildEntry(document, "$", null, null);
                 builder.ResolveReferences();
-                builder.RunChecks();
                 return root;
             }
             catch
@@ -169,7 +167,7 @@ internal sealed class TemplateLoader
             if (hasFields)
             {
                 _reader.ScopeRoot = nestedRoot;
-                ReadFields(fieldsElement, component, JsonPaths.Key(path, "fields"));
+                _reader.ReadFields(fieldsElement, component, JsonPaths.Key(path, "fields"));
             }
         }
         else if (hasEnabled || hasFields)
@@ -217,16 +215,7 @@ internal sealed class TemplateLoader
         if (entry.TryGetProperty("fields", out var fields))
         {
             _reader.ScopeRoot = scope;
-            ReadFields(fields, component, JsonPaths.Key(path, "fields"));
-        }
-    }
-
-    private void ReadFields(JsonElement fields, Component component, string fieldsPath)
-    {
-        _reader.ReadFields(fields, component, fieldsPath);
-        if (component is IContentCheck check)
-        {
-            _checks.Add((check, fieldsPath));
+            _reader.ReadFields(fields, component, JsonPaths.Key(path, "fields"));
         }
     }
 
@@ -273,17 +262,6 @@ internal sealed class TemplateLoader
         foreach (var pending in _reader.Pending)
         {
             pending.Assign(Resolve(pending));
-        }
-    }
-
-    private void RunChecks()
-    {
-        foreach (var (component, fieldsPath) in _checks)
-        {
-            if (component.CheckContent(_file, fieldsPath) is { } error)
-            {
-                throw error;
-            }
         }
     }
 

@@ -6,13 +6,15 @@ namespace Quillmoor.Core;
 
 /// <summary>
 /// Passes the pointer notifications of a UI element on as six class-wide events, each with a new
-/// <see cref="InputEventArgs"/>. Its handlers are bound to the element's notifications in content, through an
-/// <see cref="EventTrigger"/>, and run in the input phase. The events are static but belong to the running engine:
+/// <see cref="InputEventArgs"/>. It takes part in the pointer down, up, begin-drag, drag and end-drag notifications
+/// of the element it sits on (delivered by the UI event system in the input phase) and hands each to its public raw
+/// handler, which other code may also call directly. The events are static but belong to the running engine:
 /// adding or removing a handler acts on the events of <see cref="GameEngine.Current"/> (an
 /// <see cref="InvalidOperationException"/> when no engine runs on the thread), every instance in that engine raises
 /// them, and engines side by side each keep their own. Handlers are called in subscription order.
 /// </summary>
-public sealed class InputManager : Component
+public sealed class InputManager : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler,
+    IEndDragHandler
 {
     public static event Action<InputEventArgs>? OnPointerDown
     {
@@ -109,6 +111,16 @@ public sealed class InputManager : Component
             handlers(CreateArgs(pointer));
         }
     }
+
+    void IPointerDownHandler.OnPointerDown(PointerEventData eventData) => OnPointerDownRawHandler(eventData);
+
+    void IPointerUpHandler.OnPointerUp(PointerEventData eventData) => OnPointerUpRawHandler(eventData);
+
+    void IBeginDragHandler.OnBeginDrag(PointerEventData eventData) => OnBeginDragRawHandler(eventData);
+
+    void IDragHandler.OnDrag(PointerEventData eventData) => OnDragRawHandler(eventData);
+
+    void IEndDragHandler.OnEndDrag(PointerEventData eventData) => OnEndDragRawHandler(eventData);
 
     private static InputEventArgs CreateArgs(PointerEventData eventData) => new()
     {

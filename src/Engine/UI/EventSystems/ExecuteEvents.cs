@@ -109,17 +109,13 @@ public static class ExecuteEvents
         return null;
     }
 
-    /// <summary>
-    /// True when <paramref name="obj"/> has an active, enabled component implementing <typeparamref name="T"/>
-    /// (an <see cref="EventTrigger"/> only when it has entries for that kind).
-    /// </summary>
+    /// <summary>True when <paramref name="obj"/> has an active, enabled component implementing <typeparamref name="T"/>.</summary>
     public static bool CanHandleEvent<T>(SceneObject obj) where T : class, IEventSystemHandler
     {
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is T && components[i].IsActiveAndEnabled &&
-                (components[i] is not EventTrigger trigger || trigger.TakesPart<T>()))
+            if (components[i] is T && components[i].IsActiveAndEnabled)
             {
                 return true;
             }
