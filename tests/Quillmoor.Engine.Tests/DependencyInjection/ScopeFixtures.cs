@@ -133,3 +133,60 @@ public sealed class TakesServices : Component
         Transient = transient;
     }
 }
+
+/// <summary>A container-created class with a method to inject; counts the calls.</summary>
+public sealed class ConstructedService
+{
+    public Settings? Settings;
+    public Service? Service;
+    public int ConstructCalls;
+
+    public void Construct(Settings settings, Service service)
+    {
+        Settings = settings;
+        Service = service;
+        ConstructCalls++;
+    }
+}
+
+/// <summary>An entry point taking a constructed service through its constructor and more through Construct.</summary>
+public sealed class ConstructedEntry(ConstructedService service) : IInitializable
+{
+    public bool ServiceReadyInConstructor { get; } = service.ConstructCalls == 1;
+    public ConstructedService Service { get; } = service;
+    public Settings? Settings;
+    public Journal? Journal;
+    public int ConstructCalls;
+    public bool InjectedBeforeInitialize;
+
+    public void Initialize() => InjectedBeforeInitialize = Settings is not null && Journal is not null;
+
+    private void Inject(Journal journal) => Journal = journal;
+
+    public void Construct(Settings settings)
+    {
+        Settings = settings;
+        ConstructCalls++;
+    }
+}
+
+public sealed class ConstructNeedsMissing
+{
+    public void Construct(Unregistered missing) => _ = missing;
+}
+
+public sealed class ConstructThrows
+{
+    public void Construct(Settings settings) => throw new InvalidOperationException($"no good: {settings.Name}");
+}
+
+/// <summary>Needs <see cref="CycleB"/> through Construct, while <see cref="CycleB"/> needs it through its constructor.</summary>
+public sealed class CycleA
+{
+    public void Construct(CycleB b) => _ = b;
+}
+
+public sealed class CycleB(CycleA a)
+{
+    public CycleA A { get; } = a;
+}
