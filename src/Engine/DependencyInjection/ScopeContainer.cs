@@ -294,12 +294,18 @@ internal sealed class ScopeContainer : IObjectResolver
         }
 
         var container = Of(context);
-
-        // Tracked first: if a method fails, the scope still disposes what was constructed.
-        container.Track(instance);
-        foreach (var method in plan.Methods)
+        try
         {
-            container.Invoke(instance, method, context);
+            foreach (var method in plan.Methods)
+            {
+                container.Invoke(instance, method, context);
+            }
+        }
+        catch
+        {
+            // The activation fails, so it is not tracked on activation: the scope still disposes what it constructed.
+            container.Track(instance);
+            throw;
         }
 
         _constructed.AddOrUpdate(instance, null);

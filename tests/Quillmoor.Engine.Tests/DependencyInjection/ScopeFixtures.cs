@@ -59,10 +59,14 @@ public abstract class RecordingEntryPoint(Journal journal, string name)
 
 public sealed class EntryA(Journal journal) : RecordingEntryPoint(journal, "A");
 
-/// <summary>Needs <see cref="Service"/>, so the service is created after A and before B.</summary>
+/// <summary>Needs <see cref="Service"/>, so the service is created after A and before B; injected too.</summary>
 public sealed class EntryB(Journal journal, Service service) : RecordingEntryPoint(journal, "B")
 {
     public Service Service { get; } = service;
+
+    public Journal? Injected { get; private set; }
+
+    public void Construct(Journal injected) => Injected = injected;
 }
 
 public sealed class EntryC(Journal journal) : RecordingEntryPoint(journal, "C");
