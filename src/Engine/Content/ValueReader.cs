@@ -62,6 +62,7 @@ internal sealed class ValueReader(ContentLoader loader, string file)
 
             var field = fields[index].Info;
             var value = Read(property.Value, field.FieldType, fieldPath, field.GetValue(target), inStruct);
+            CheckRange(field, value, property.Value, fieldPath);
             Store(value, v => field.SetValue(target, v), fieldPath);
         }
     }
@@ -145,6 +146,27 @@ internal sealed class ValueReader(ContentLoader loader, string file)
         _ when type == typeof(string) => "string",
         _ => type.FullName ?? type.Name,
     };
+
+    /// <summary>Enforces a <see cref="ValueRangeAttribute"/> on the field, if it has one.</summary>
+    private void CheckRange(FieldInfo field, object? value, JsonElement element, string path)
+    {
+        if (field.GetCustomAttribute<ValueRangeAttribute>() is not { } range)
+        {
+            return;
+        }
+
+        var type = Nullable.GetUnderlyingType(field.FieldType) ?? field.FieldType;
+        if (IntegerRange(type) is null && type != typeof(float) && type != typeof(double) && type != typeof(decimal))
+        {
+            throw new InvalidOperationException(
+                $"{TypeName(field.DeclaringType!)}.{field.Name} has a value range but is not a number field.");
+        }
+
+        if (value is not null && !range.Contains(Convert.ToDouble(value, CultureInfo.InvariantCulture)))
+        {
+            throw Error(path, range.Describe(), JsonPaths.Describe(element));
+        }
+    }
 
     private void Store(object? value, Action<object?> assign, string path)
     {

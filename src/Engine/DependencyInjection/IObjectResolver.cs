@@ -27,7 +27,7 @@ public interface IObjectResolver
     /// Calls every instance method named <c>Construct</c> or <c>Inject</c> of <paramref name="instance"/> (base
     /// classes first) with its parameters resolved from this container. An object this container has already
     /// injected is left alone, so a component registered with the scope and found again in its subtree is
-    /// injected once.
+    /// injected once; so is an object any container constructed, which was injected as it was created.
     /// </summary>
     /// <exception cref="ResolutionException">A parameter cannot be resolved, or the method threw.</exception>
     void Inject(object instance);

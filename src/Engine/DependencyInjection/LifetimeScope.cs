@@ -75,7 +75,7 @@ public abstract class LifetimeScope : Component
     /// <summary>
     /// Builds the scope now: finds the parent (building it first when it builds itself), runs
     /// <see cref="Configure"/> and then the installers given to <see cref="CreateChildFromTemplate{T}"/>, creates the
-    /// container, injects the registered components, creates the entry points and initialises them, all in
+    /// container, injects the registered components, creates and injects the entry points and initialises them, all in
     /// registration order. Their starts and ticks begin in the next <see cref="FramePhase.Tick"/> phase.
     /// </summary>
     /// <exception cref="InvalidOperationException">Already built, destroyed, or the parent is missing or not built.</exception>

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.ExceptionServices;
 using Autofac;
 using Autofac.Core;
@@ -15,10 +16,17 @@ namespace Quillmoor.Engine.DependencyInjection;
 /// messages that name the scope, and disposal that survives a throwing Dispose.
 /// <para>Every registration is externally owned in Autofac terms; instances the container creates are tracked here
 /// on activation and disposed once, in reverse creation order, when the scope is disposed.</para>
+/// <para>An instance the container constructs has its <c>Construct</c>/<c>Inject</c> methods called inside its
+/// activation, right after its constructor, with parameters resolved in the same Autofac operation (so a cycle
+/// through a method parameter is reported as a cycle, and a failed method leaves no half-built single instance
+/// behind for the next resolve).</para>
 /// </summary>
 internal sealed class ScopeContainer : IObjectResolver
 {
     private static List<Component>? _sharedBuffer;
+
+    /// <summary>Instances some container constructed and injected: an explicit <see cref="Inject"/> leaves them alone.</summary>
+    private static readonly ConditionalWeakTable<object, object?> _constructed = new();
 
     private readonly HashSet<object> _tracked = new(ReferenceEqualityComparer.Instance);
     private readonly List<IDisposable> _disposables = [];
@@ -74,7 +82,7 @@ internal sealed class ScopeContainer : IObjectResolver
                     default:
                         var activator = TypeActivator.For(r.ImplementationType);
                         var key = r.IsEntryPoint ? new EntryPointKey(entryPoints++) : (EntryPointKey?)null;
-                        Add(builder, r.ImplementationType, (c, _) => activator.Create(c), r.Services, r.Lifetime, true, key);
+                        Add(builder, r.ImplementationType, (c, _) => Construct(activator, c), r.Services, r.Lifetime, true, key);
                         break;
                 }
             }
@@ -171,7 +179,7 @@ internal sealed class ScopeContainer : IObjectResolver
         ArgumentNullException.ThrowIfNull(instance);
         ThrowIfDisposed();
         var plan = InjectionPlan.For(instance.GetType());
-        if (plan.Methods.Length == 0 || !_injected.Add(instance))
+        if (plan.Methods.Length == 0 || _constructed.TryGetValue(instance, out _) || !_injected.Add(instance))
         {
             return;
         }
@@ -180,7 +188,7 @@ internal sealed class ScopeContainer : IObjectResolver
         {
             foreach (var method in plan.Methods)
             {
-                Invoke(instance, method);
+                Invoke(instance, method, null);
             }
         }
         catch
@@ -272,14 +280,52 @@ internal sealed class ScopeContainer : IObjectResolver
         }
     }
 
-    private void Invoke(object target, InjectionPlan.Method method)
+    /// <summary>
+    /// Creates an instance of a type registration and calls its injection methods, inside its activation in
+    /// <paramref name="context"/>: the object reaches no constructor, resolver or entry-point call before that.
+    /// </summary>
+    private static object Construct(TypeActivator activator, IComponentContext context)
+    {
+        var instance = activator.Create(context);
+        var plan = InjectionPlan.For(instance.GetType());
+        if (plan.Methods.Length == 0)
+        {
+            return instance;
+        }
+
+        var container = Of(context);
+        try
+        {
+            foreach (var method in plan.Methods)
+            {
+                container.Invoke(instance, method, context);
+            }
+        }
+        catch
+        {
+            // The activation fails, so it is not tracked on activation: the scope still disposes what it constructed.
+            container.Track(instance);
+            throw;
+        }
+
+        _constructed.AddOrUpdate(instance, null);
+        return instance;
+    }
+
+    /// <summary>Calls one injection method; parameters come from <paramref name="context"/> when the instance is
+    /// being activated there, otherwise from this container.</summary>
+    private void Invoke(object target, InjectionPlan.Method method, IComponentContext? context)
     {
         var parameters = method.Parameters;
         var args = parameters.Length == 0 ? [] : new object?[parameters.Length];
         for (var i = 0; i < parameters.Length; i++)
         {
             var parameter = parameters[i];
-            if (TryResolveForInjection(parameter.ParameterType, out var value))
+            object? value;
+            var found = context is null
+                ? TryResolveForInjection(parameter.ParameterType, out value)
+                : context.TryResolve(parameter.ParameterType, out value);
+            if (found)
             {
                 args[i] = value;
             }

@@ -11,12 +11,21 @@ namespace Quillmoor.Engine.Physics;
 /// simulation while it is enabled and its object is active in the hierarchy; disabling, deactivating or
 /// destroying takes it out at once, enabling again puts it back. The collider's scale comes from the
 /// transform's lossy scale (spheres take the largest axis). Queries and callbacks report the collider's
-/// object, tag and layer.
+/// object, tag and layer. Its surface is its <see cref="Material"/> (content sets it through the fields
+/// <c>_friction</c> and <c>_bounciness</c>).
 /// </summary>
 public abstract class Collider : Component
 {
     [SerializeField]
     private bool _isTrigger;
+
+    [SerializeField]
+    [ValueRange(0)]
+    private float _friction = PhysicsMaterial.DefaultFriction;
+
+    [SerializeField]
+    [ValueRange(0, 1)]
+    private float _bounciness;
 
     /// <summary>
     /// A trigger reports overlaps through <see cref="ITriggerEnterHandler"/> and <see cref="ITriggerExitHandler"/>
@@ -37,6 +46,43 @@ public abstract class Collider : Component
             // Fresh shapes drop the contacts the solver would otherwise keep pushing with.
             ShapeChanged();
         }
+    }
+
+    /// <summary>
+    /// The collider's surface: friction and bounciness, combined with the other collider's in each contact (see
+    /// <see cref="PhysicsMaterial"/>); a trigger's is never used. A change takes effect from the next fixed step
+    /// on, for contacts already touching too. Default <see cref="PhysicsMaterial.Default"/>.
+    /// </summary>
+    public PhysicsMaterial Material
+    {
+        get => new(_friction, _bounciness);
+        set
+        {
+            if (_friction == value.Friction && _bounciness == value.Bounciness)
+            {
+                return;
+            }
+
+            _friction = value.Friction;
+            _bounciness = value.Bounciness;
+            World?.MaterialChanged(this);
+        }
+    }
+
+    /// <summary>The friction of <see cref="Material"/>: a finite number, zero or more (default 0.2).</summary>
+    /// <exception cref="ArgumentOutOfRangeException">Negative or not finite.</exception>
+    public float Friction
+    {
+        get => _friction;
+        set => Material = Material with { Friction = value };
+    }
+
+    /// <summary>The bounciness of <see cref="Material"/>: from 0 (default) to 1.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">Outside [0, 1] or not a number.</exception>
+    public float Bounciness
+    {
+        get => _bounciness;
+        set => Material = Material with { Bounciness = value };
     }
 
     /// <summary>The rigid body this collider is part of, or null for a static collider (or one out of the simulation).</summary>

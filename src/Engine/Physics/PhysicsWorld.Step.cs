@@ -67,6 +67,7 @@ public sealed partial class PhysicsWorld
         _overlapsNext.Clear();
         _world.Step(dt, false);
         StepCount++;
+        ApplyBounces();
 
         for (var i = 0; i < _rigidbodies.Count; i++)
         {

@@ -12,8 +12,9 @@ namespace Quillmoor.Engine.Physics;
 /// The rigid-body world of one engine, over Jitter2. Each fixed step, in <see cref="FramePhase.PhysicsStep"/>:
 /// moved static colliders and dynamic bodies are placed from their transforms, kinematic bodies are given the
 /// motion that takes them to their transforms, queued forces and drag act on the velocities, the world steps
-/// once (single-threaded, deterministic solver, two substeps, no sleeping) and dynamic bodies write their poses
-/// back. Then, in <see cref="FramePhase.PhysicsCallbacks"/>, trigger and collision events of that step are
+/// once (single-threaded, deterministic solver, two substeps, no sleeping, no damping: only
+/// <see cref="Rigidbody.Drag"/> and <see cref="Rigidbody.AngularDrag"/> slow bodies), impacts bounce by the colliders'
+/// <see cref="PhysicsMaterial"/>s, and dynamic bodies write their poses back. Then, in <see cref="FramePhase.PhysicsCallbacks"/>, trigger and collision events of that step are
 /// delivered on the main thread. The same scene built in the same order steps identically on every run.
 /// All members are main-thread only.
 /// </summary>
@@ -24,6 +25,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private readonly List<Collider> _staticColliders = [];
     private readonly List<Rigidbody> _rigidbodies = [];
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
+    private readonly Action<Arbiter> _applyFriction;
     private long _nextSimulationId;
     private bool _disposed;
 
@@ -38,6 +40,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             Gravity = new JVector(0, -9.81f, 0),
         };
         _world.NarrowPhaseFilter = new TriggerContactFilter(this, _world.NarrowPhaseFilter);
+        _applyFriction = ApplyFriction;
         _rayPre = QueryPreFilter;
         _sweepPre = QueryPreFilter;
         _rayPost = static r => r.Lambda > 0;
@@ -142,6 +145,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         body.Position = t.Position;
         body.Orientation = t.Rotation;
         rb.ConfigureBody(body);
+        body.BeginCollide += _applyFriction;
         rb.World = this;
         rb.Body = body;
         rb.SyncedVersion = t.Version;

@@ -39,6 +39,15 @@ public sealed class ContentErrorTests : IDisposable
         { "string into float", ["templates/t.json", Level("""{ "_speed": "fast" }""")], "templates/t", "templates/t.json", "$.components[0].fields._speed", "a number (float)" },
         { "fraction into int", ["templates/t.json", Level("""{ "Colors": [1, 3.5] }""")], "templates/t", "templates/t.json", "$.components[0].fields.Colors[1]", "an integer (int)" },
         { "byte out of range", ["templates/t.json", Level("""{ "Shade": 300 }""")], "templates/t", "templates/t.json", "$.components[0].fields.Shade", "[0, 255] (byte)" },
+        {
+            "bounciness above one", ["templates/t.json", """{ "name": "A", "components": [ { "type": "SphereCollider", "fields": { "_bounciness": 1.5 } } ] }"""],
+            "templates/t", "templates/t.json", "$.components[0].fields._bounciness", "a number from 0 to 1 (found 1.5)"
+        },
+        {
+            "negative friction in an override", ["templates/t.json", """{ "name": "A", "children": [ { "template": "templates/g", "overrides": [ { "component": "BoxCollider", "fields": { "_friction": -0.1 } } ] } ] }""",
+                "templates/g.json", """{ "name": "G", "components": [ { "type": "BoxCollider" } ] }"""],
+            "templates/t", "templates/t.json", "$.children[0].overrides[0].fields._friction", "a number of at least 0 (found -0.1)"
+        },
         { "unknown enum name", ["templates/t.json", Level("""{ "Lane": "Up" }""")], "templates/t", "templates/t.json", "$.components[0].fields.Lane", "Left, Middle, Right" },
         { "strict record", ["templates/t.json", Level("""{ "Tuning": { "Sped": 1 } }""")], "templates/t", "templates/t.json", "$.components[0].fields.Tuning.Sped", "a field of" },
         { "bad hex colour", ["templates/t.json", Level("""{ "Tint": "#12345" }""")], "templates/t", "templates/t.json", "$.components[0].fields.Tint", "#RRGGBB" },

@@ -290,8 +290,65 @@ public sealed class LifetimeScopeTests : IDisposable
         Assert.NotSame(first.Transient, second.Transient);
     }
 
+    [Fact]
+    public void Objects_the_container_constructs_are_injected_once_before_anything_receives_them()
+    {
+        var rootSettings = new Settings { Name = "root" };
+        var childSettings = new Settings { Name = "child" };
+        var root = AddScope<RootTestScope>(_f.Create("root"), b =>
+        {
+            b.RegisterInstance(rootSettings);
+            b.RegisterInstance(_journal);
+            b.Register<Service>(Lifetime.Singleton);
+            b.Register<ConstructedService>(Lifetime.Singleton);
+        });
+        var child = AddScope<ChildTestScope>(_f.Create("child", root.SceneObject), b =>
+        {
+            b.RegisterInstance(childSettings);
+            b.RegisterEntryPoint<ConstructedEntry>().AsSelf();
+        });
+
+        var entry = child.Container.Resolve<ConstructedEntry>();
+        var service = entry.Service;
+
+        // The entry point draws from its own scope and the parent's; the single instance from the scope that registered it.
+        Assert.Same(childSettings, entry.Settings);
+        Assert.Same(_journal, entry.Journal);
+        Assert.True(entry.InjectedBeforeInitialize);
+        Assert.True(entry.ServiceReadyInConstructor);
+        Assert.Same(rootSettings, service.Settings);
+        Assert.Same(root.Container.Resolve<Service>(), service.Service);
+
+        Assert.Same(service, root.Container.Resolve<ConstructedService>());
+        child.Container.Inject(service);
+        root.Container.Inject(entry);
+        Assert.Equal(1, service.ConstructCalls);
+        Assert.Equal(1, entry.ConstructCalls);
+    }
+
+    [Fact]
+    public void Construct_that_throws_reaches_the_caller_unwrapped_and_leaves_no_half_built_single_instance()
+    {
+        var scope = AddScope<TestScope>(_f.Create("scope"), b =>
+        {
+            b.RegisterInstance(new Settings { Name = "x" });
+            b.Register<ConstructThrows>(Lifetime.Singleton);
+        });
+
+        for (var attempt = 0; attempt < 2; attempt++)
+        {
+            var error = Assert.Throws<ResolutionException>(() => scope.Container.Resolve<ConstructThrows>());
+            Assert.Contains("ConstructThrows.Construct", error.Message);
+            Assert.Contains("no good: x", error.Message);
+            Assert.IsType<InvalidOperationException>(error.InnerException);
+        }
+    }
+
     public static TheoryData<string, string[]> Failures => new()
     {
+        { "constructed", ["Unregistered", "ConstructNeedsMissing.Construct", "parameter 'missing'", "'scope' (TestScope)"] },
+        { "constructed entry point", ["Unregistered", "ConstructNeedsMissing.Construct", "parameter 'missing'", "'scope' (TestScope)"] },
+        { "cycle through construct", ["ircular", "CycleA", "'scope' (TestScope)"] },
         { "resolve", ["Unregistered", "'scope' (TestScope)"] },
         { "entry point", ["Unregistered", "NeedsUnregistered", "parameter 'missing'", "'scope' (TestScope)"] },
         { "nested", ["Unregistered", "NeedsUnregistered", "'scope' (TestScope)"] },
@@ -311,6 +368,13 @@ public sealed class LifetimeScopeTests : IDisposable
         {
             "entry point" => b => b.RegisterEntryPoint<NeedsUnregistered>(),
             "in hierarchy" => b => b.RegisterComponentInHierarchy<NeedsMissing>(),
+            "constructed" => b => b.Register<ConstructNeedsMissing>(Lifetime.Singleton),
+            "constructed entry point" => b => b.RegisterEntryPoint<ConstructNeedsMissing>(),
+            "cycle through construct" => b =>
+            {
+                b.Register<CycleA>(Lifetime.Singleton);
+                b.Register<CycleB>(Lifetime.Singleton);
+            },
             _ => b =>
             {
                 b.Register<NeedsUnregistered>(Lifetime.Transient);
@@ -328,6 +392,12 @@ public sealed class LifetimeScopeTests : IDisposable
                     break;
                 case "nested":
                     scope.Container.Resolve<NeedsNeedsUnregistered>();
+                    break;
+                case "constructed":
+                    scope.Container.Resolve<ConstructNeedsMissing>();
+                    break;
+                case "cycle through construct":
+                    scope.Container.Resolve<CycleA>();
                     break;
                 case "inject":
                     scope.Container.Inject(_f.Create("victim").AddComponent<NeedsMissing>());

@@ -59,10 +59,14 @@ public abstract class RecordingEntryPoint(Journal journal, string name)
 
 public sealed class EntryA(Journal journal) : RecordingEntryPoint(journal, "A");
 
-/// <summary>Needs <see cref="Service"/>, so the service is created after A and before B.</summary>
+/// <summary>Needs <see cref="Service"/>, so the service is created after A and before B; injected too.</summary>
 public sealed class EntryB(Journal journal, Service service) : RecordingEntryPoint(journal, "B")
 {
     public Service Service { get; } = service;
+
+    public Journal? Injected { get; private set; }
+
+    public void Construct(Journal injected) => Injected = injected;
 }
 
 public sealed class EntryC(Journal journal) : RecordingEntryPoint(journal, "C");
@@ -132,4 +136,61 @@ public sealed class TakesServices : Component
         Shared = shared;
         Transient = transient;
     }
+}
+
+/// <summary>A container-created class with a method to inject; counts the calls.</summary>
+public sealed class ConstructedService
+{
+    public Settings? Settings;
+    public Service? Service;
+    public int ConstructCalls;
+
+    public void Construct(Settings settings, Service service)
+    {
+        Settings = settings;
+        Service = service;
+        ConstructCalls++;
+    }
+}
+
+/// <summary>An entry point taking a constructed service through its constructor and more through Construct.</summary>
+public sealed class ConstructedEntry(ConstructedService service) : IInitializable
+{
+    public bool ServiceReadyInConstructor { get; } = service.ConstructCalls == 1;
+    public ConstructedService Service { get; } = service;
+    public Settings? Settings;
+    public Journal? Journal;
+    public int ConstructCalls;
+    public bool InjectedBeforeInitialize;
+
+    public void Initialize() => InjectedBeforeInitialize = Settings is not null && Journal is not null;
+
+    private void Inject(Journal journal) => Journal = journal;
+
+    public void Construct(Settings settings)
+    {
+        Settings = settings;
+        ConstructCalls++;
+    }
+}
+
+public sealed class ConstructNeedsMissing
+{
+    public void Construct(Unregistered missing) => _ = missing;
+}
+
+public sealed class ConstructThrows
+{
+    public void Construct(Settings settings) => throw new InvalidOperationException($"no good: {settings.Name}");
+}
+
+/// <summary>Needs <see cref="CycleB"/> through Construct, while <see cref="CycleB"/> needs it through its constructor.</summary>
+public sealed class CycleA
+{
+    public void Construct(CycleB b) => _ = b;
+}
+
+public sealed class CycleB(CycleA a)
+{
+    public CycleA A { get; } = a;
 }
