@@ -288,4 +288,28 @@ public sealed class BallForcesTests : IDisposable
         AssertClose(Vector3.Zero, _rig.AccelerationFrom(new Vector3(0f, -3f, 0f)));
         Assert.Equal(0f, model.SlipTimer);
     }
+
+    [Fact]
+    public void A_ball_steered_forward_on_the_floor_rolls_away_from_the_camera_and_stays_on_the_ground()
+    {
+        _rig.Floor(0f, BallContactController.GroundTag);
+        _rig.Body.Position = new Vector3(0f, 0.5f, 0f);
+        _rig.Build(true, typeof(BallGravityController), typeof(BallMovementController), typeof(BallSlopeController));
+        var movement = _rig.Resolve<BallMovementController>();
+        var grounded = 0;
+
+        for (var frame = 0; frame < 120; frame++)
+        {
+            movement.AddForce(Drag(0f, 1f, 3f));
+            _rig.Step();
+            grounded += _rig.Model.Ground.IsGrounded ? 1 : 0;
+        }
+
+        var position = _rig.Body.Position;
+        Assert.Equal(120, grounded);
+        Assert.True(position.Z > 5f, $"at {position}");
+        Assert.Equal(0f, position.X, 1e-2f);
+        Assert.Equal(0.5f, position.Y, 2e-2f);
+        Assert.False(_rig.Model.SlopeDetails!.IsOnSlope);
+    }
 }

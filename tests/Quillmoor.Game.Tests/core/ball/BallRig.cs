@@ -10,9 +10,10 @@ namespace Quillmoor.Game.Tests.Core.Ball;
 
 /// <summary>
 /// A ball in a headless engine stepped one fixed step (0.02 s) per frame: a root object with a 0.5 sphere collider and
-/// a rigid body without world gravity (so only the controllers push it), its orbiting follow camera on a child, a main
-/// camera with a camera brain looking along +Z, and a scope that registers these like the ball's own scope and adds the
-/// entry points a test asks for. The contact controller sits on the ball's root, as on the ball's template.
+/// a rigid body without world gravity (so only the controllers push it) that cannot turn (the ball's axes stay the
+/// world's; its spin is only drawn), its orbiting follow camera on a child, a main camera with a camera brain looking
+/// along +Z, and a scope that registers these like the ball's own scope and adds the entry points a test asks for. The
+/// contact controller sits on the ball's root, as on the ball's template.
 /// </summary>
 public sealed class BallRig : IDisposable
 {
@@ -34,6 +35,7 @@ public sealed class BallRig : IDisposable
         Sphere.Radius = 0.5f;
         Body = ball.AddComponent<Rigidbody>();
         Body.UseGravity = false;
+        Body.FreezeRotation = true;
         Contact = ball.AddComponent<BallContactController>();
 
         var follow = new SceneObject(Engine, "Follow Camera");
@@ -126,8 +128,8 @@ public sealed class BallRig : IDisposable
         return collider;
     }
 
-    /// <summary>A wide slab 1 thick whose top face is at height <paramref name="top"/>.</summary>
-    public BoxCollider Floor(float top, string? tag = null) => Box("Floor", new Vector3(0f, top - 0.5f, 0f), new Vector3(20f, 1f, 20f), tag: tag);
+    /// <summary>A slab 1 thick and 100 wide, centred under the origin, whose top face is at height <paramref name="top"/>.</summary>
+    public BoxCollider Floor(float top, string? tag = null) => Box("Floor", new Vector3(0f, top - 0.5f, 0f), new Vector3(100f, 1f, 100f), tag: tag);
 
     public void Dispose() => Bed.Dispose();
 
