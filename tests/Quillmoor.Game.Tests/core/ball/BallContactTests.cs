@@ -186,7 +186,7 @@ public sealed class BallContactTests : IDisposable
         Assert.Equal(0f, sparks.Transform.Position.Y, 1e-2f);
         Assert.Equal(0, pool.CountInactive(template));
 
-        // The hit was about 20 frames into the 40 run: 1.5 s later the sparks are still out, by 2 s they are back.
+        // The hit came about 20 frames into the 40-frame run: 1.4 s after it the sparks are still out, 2.4 s after it they are back.
         _rig.Bed.Host.RunSeconds(1.0);
         Assert.Equal(0, pool.CountInactive(template));
         _rig.Bed.Host.RunSeconds(1.0);
