@@ -50,6 +50,7 @@ public sealed class Animator : Component, ITemplateCheck
     private bool _warnedUnbound;
     private long _enabledFrame;
     private HashSet<string>? _warnedNames;
+    private AnimatorSystem? _system;
 
     /// <summary>
     /// The controller played; null plays nothing. Setting another one on an enabled animator puts the old one's
@@ -136,13 +137,13 @@ public sealed class Animator : Component, ITemplateCheck
     {
         EnsurePlan();
         Restart();
-        AnimatorSystem.For(Engine).Add(this);
+        (_system ??= AnimatorSystem.For(Engine)).Add(this);
     }
 
     /// <summary>Stops evaluating, puts every animated property back to rest and sets every parameter to false.</summary>
     protected internal override void OnDisable()
     {
-        AnimatorSystem.For(Engine).Remove(this);
+        _system?.Remove(this);
         RestorePose();
         Array.Clear(_values);
         _state = -1;
