@@ -18,8 +18,8 @@ namespace Quillmoor.Engine.Animation;
 /// not goes back to its rest value: what it held when the animator first reached it. When the state changes, the pose
 /// cross-fades from the one written last to the new clip's pose (playing from its start meanwhile) evenly over the new
 /// state's <see cref="AnimatorState.BlendIn"/> seconds, rotations by spherical interpolation, the rest linearly; a
-/// change during a cross-fade starts a new one from the pose of the moment. Everything written is overwritten again
-/// the next frame, so a late update may adjust the pose for one frame only. Evaluation allocates nothing.</para>
+/// change during a cross-fade starts a new one from the pose of the moment. Every animated property is written every
+/// frame, so a late update that adjusts one must do so each frame. Evaluation allocates nothing.</para>
 /// <para>Enabling resolves the animated objects once (a path that names nothing, or a colour path without a mesh
 /// renderer, is logged as a warning once per animator and its curves are skipped) and starts from the state the
 /// parameters pick, without a cross-fade. Disabling puts every animated property back to its rest value, sets every

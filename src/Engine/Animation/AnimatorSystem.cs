@@ -17,8 +17,6 @@ internal sealed class AnimatorSystem : IFrameSystem
 
     public static AnimatorSystem For(GameEngine engine) => engine.GetOrAddService(static e => new AnimatorSystem(e));
 
-    public int Count => _animators.Count;
-
     public void Add(Animator animator) => _animators.Add(animator);
 
     public void Remove(Animator animator) => _animators.Remove(animator);
