@@ -172,7 +172,7 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>
-    /// Called once per frame after <see cref="Update"/>, routines, tweens and timers, and before the
+    /// Called once per frame after <see cref="Update"/>, routines, tweens, timers and animators, and before the
     /// <see cref="FramePhase.LateTick"/> modules and the camera brain, on started components that are enabled and
     /// active: the place to follow poses that were moved or animated earlier in the frame. Same order, time and rules
     /// as <see cref="Update"/>.

@@ -18,7 +18,7 @@ namespace Quillmoor.Engine;
 /// <item><c>Update</c>, then <see cref="Tick"/>.</item>
 /// <item>Routines: awaited continuations posted to the engine (in posting order), then the routines whose wait
 /// is over, except those waiting for the end of the frame.</item>
-/// <item><see cref="Tweens"/>, <see cref="Timers"/>.</item>
+/// <item><see cref="Tweens"/>, <see cref="Timers"/>, <see cref="Animation"/>.</item>
 /// <item><c>LateUpdate</c>, then <see cref="LateTick"/>, <see cref="CameraBrain"/>, <see cref="PostLateTick"/>.</item>
 /// <item><see cref="Draw"/>.</item>
 /// <item>End-of-frame routines: those that yielded a wait for the end of the frame.</item>
@@ -81,6 +81,11 @@ public enum FramePhase
 
     /// <summary>After <see cref="Tweens"/>: timers count down and fire.</summary>
     Timers,
+
+    /// <summary>After <see cref="Timers"/>, before <c>LateUpdate</c>: every enabled <see cref="Animation.Animator"/> picks
+    /// its state from its parameters and writes the pose of its clips for the frame's scaled time, so late updates see
+    /// (and may adjust) the animated pose and what tweens wrote to the same properties is overridden.</summary>
+    Animation,
 
     /// <summary>After <c>LateUpdate</c>: the scopes' late-tick entry points.</summary>
     LateTick,

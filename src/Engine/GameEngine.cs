@@ -216,6 +216,7 @@ public sealed class GameEngine : IDisposable
 
             RunSystems(FramePhase.Tweens);
             RunSystems(FramePhase.Timers);
+            RunSystems(FramePhase.Animation);
 
             Lifecycle.LateUpdates.Run(UpdatePhase.Late, Logger);
             RunSystems(FramePhase.LateTick);

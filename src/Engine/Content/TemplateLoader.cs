@@ -46,6 +46,7 @@ internal sealed class TemplateLoader
             {
                 var root = builder.BuildEntry(document, "$", null, null);
                 builder.ResolveReferences();
+                builder.CheckComponents(root);
                 return root;
             }
             catch
@@ -262,6 +263,16 @@ internal sealed class TemplateLoader
         foreach (var pending in _reader.Pending)
         {
             pending.Assign(Resolve(pending));
+        }
+    }
+
+    private void CheckComponents(SceneObject root)
+    {
+        var checks = new List<ITemplateCheck>();
+        root.GetComponentsInChildren(checks, includeInactive: true);
+        foreach (var check in checks)
+        {
+            check.CheckInTemplate(_file);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmoor.Engine.Rendering;
 
 namespace Quillmoor.Engine.Pooling;
 
@@ -8,11 +9,20 @@ namespace Quillmoor.Engine.Pooling;
 /// the active scene (or to the given parent), so it outlives whoever took it; give it back with
 /// <see cref="Release(SceneObject)"/>. Copies that were destroyed meanwhile (by a scene load, or with their
 /// parent) are simply forgotten. Main thread only.
+/// <para>Effects: a copy taken again plays like a fresh one. Giving a copy back stops and clears every
+/// <see cref="ParticleSystem"/> in it (inactive children included) and empties its <see cref="TrailRenderer"/>s, so a
+/// waiting copy holds no particles or trail points. Taking a waiting copy first rewinds every particle system in it to
+/// the state of a copy that never played (stopped, no particles, cycle time 0), then activates it: each system whose
+/// <see cref="ParticleSystemMain.PlayOnAwake"/> is set starts playing from the beginning of its cycle (burst included)
+/// as it is enabled, one on an inactive child when that child is first activated, and the others stay stopped until
+/// played. Trails start empty at the placed pose. A new copy starts that way anyway.</para>
 /// </summary>
 public sealed class ObjectPool
 {
     private readonly GameEngine _engine;
     private readonly Dictionary<SceneObject, List<SceneObject>> _inactive = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ParticleSystem> _particleSystems = [];
+    private readonly List<TrailRenderer> _trails = [];
     private SceneObject? _root;
 
     private ObjectPool(GameEngine engine)
@@ -98,8 +108,9 @@ public sealed class ObjectPool
     }
 
     /// <summary>
-    /// Gives a taken copy back: it is deactivated, moved under the pool root and waits to be taken again.
-    /// A destroyed copy or one already given back is ignored.
+    /// Gives a taken copy back: it is deactivated, its particle systems are stopped and cleared and its trails
+    /// emptied, and it is moved under the pool root to wait to be taken again. A destroyed copy or one already given
+    /// back is ignored.
     /// </summary>
     /// <exception cref="ArgumentException">The object was not taken from a pool.</exception>
     public void Release(SceneObject instance)
@@ -121,6 +132,7 @@ public sealed class ObjectPool
         }
 
         instance.SetActive(false);
+        StopEffects(instance);
         instance.Transform.SetParent(Root.Transform, worldPositionStays: false);
         mark.InPool = true;
         ListOf(template).Add(instance);
@@ -173,6 +185,7 @@ public sealed class ObjectPool
         }
 
         instance.GetComponent<PooledInstance>()!.InPool = false;
+        RewindEffects(instance);
         var t = instance.Transform;
         t.SetParent(parent, worldPositionStays: false);
         if (parent is null)
@@ -199,6 +212,35 @@ public sealed class ObjectPool
 
         instance.SetActive(true);
         return instance;
+    }
+
+    private void StopEffects(SceneObject instance)
+    {
+        instance.GetComponentsInChildren(_particleSystems, includeInactive: true);
+        foreach (var system in _particleSystems)
+        {
+            system.Stop(withChildren: false, ParticleStopBehavior.StopEmittingAndClear);
+        }
+
+        instance.GetComponentsInChildren(_trails, includeInactive: true);
+        foreach (var trail in _trails)
+        {
+            trail.Clear();
+        }
+
+        _particleSystems.Clear();
+        _trails.Clear();
+    }
+
+    private void RewindEffects(SceneObject instance)
+    {
+        instance.GetComponentsInChildren(_particleSystems, includeInactive: true);
+        foreach (var system in _particleSystems)
+        {
+            system.Rewind();
+        }
+
+        _particleSystems.Clear();
     }
 
     private List<SceneObject> ListOf(SceneObject template)

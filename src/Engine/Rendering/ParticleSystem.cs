@@ -161,7 +161,7 @@ public sealed class ParticleSystem : Renderer
     /// <summary>The live particles, oldest first; valid until the next change.</summary>
     public ReadOnlySpan<Particle> LiveParticles => _particles.AsSpan(0, _count);
 
-    /// <summary>Registers the system for simulation and drawing, and plays it when <see cref="ParticleSystemMain.PlayOnAwake"/> is set and it has never played (so re-enabling does not restart it).</summary>
+    /// <summary>Registers the system for simulation and drawing, and plays it when <see cref="ParticleSystemMain.PlayOnAwake"/> is set and it has never played (so re-enabling does not restart it; an <see cref="Pooling.ObjectPool"/> rewinds the systems of a copy it hands out again, so each take plays).</summary>
     protected internal override void OnEnable()
     {
         base.OnEnable();
@@ -169,6 +169,18 @@ public sealed class ParticleSystem : Renderer
         {
             PlaySelf();
         }
+    }
+
+    /// <summary>Back to the state of a copy that never played: stopped, no particles, cycle time 0, and play on
+    /// awake armed again, so the next enable plays it when <see cref="ParticleSystemMain.PlayOnAwake"/> is set.</summary>
+    internal void Rewind()
+    {
+        _playing = false;
+        _emitting = false;
+        _playedOnce = false;
+        _time = 0f;
+        _emitDebt = 0f;
+        _count = 0;
     }
 
     internal void Simulate(float dt)
