@@ -9,9 +9,9 @@ namespace Quillmoor.Engine.Raylib;
 
 /// <summary>
 /// Draws an engine's <see cref="RenderWorld"/> through its main camera into the game area of the current
-/// framebuffer: sky, opaque meshes (lit shader), then blended sprites, transparent meshes, trails and particles
-/// sorted by sorting order and back to front, then debug lines. Allocates nothing per frame once its buffers
-/// have grown to the scene.
+/// framebuffer: sky, opaque meshes (lit shader), then blended sprites, transparent meshes, trails, particles and
+/// world texts sorted by sorting order and back to front (depth-tested, not writing depth), then debug lines.
+/// Allocates nothing per frame once its buffers have grown to the scene.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -22,15 +22,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuTextureCache _textures = new();
     private readonly LitShader _shader = new();
     private readonly Texture2D _particleDot = CreateParticleDot();
+    private readonly WorldTextDrawer _texts;
     private RlMaterial _material;
     // A cached delegate: sorting a span with an IComparer makes a new delegate on every call.
     private static readonly Comparison<BlendedItem> _blendOrder = CompareBlended;
 
     private BlendedItem[] _blended = new BlendedItem[256];
 
-    public SceneRenderer(Logging.Logger logger)
+    public SceneRenderer(Logging.Logger logger, Ui.UiFonts fonts)
     {
         _meshes = new GpuMeshCache(logger);
+        _texts = new WorldTextDrawer(fonts);
         _material = Rl.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
     }
@@ -61,7 +63,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var cameraPosition = camera.Transform.Position;
             var cameraForward = camera.Transform.Forward;
             var count = DrawOpaqueAndCollectBlended(world, camera.CullingMask, cameraPosition, cameraForward);
-            DrawBlended(world, count, camera);
+            DrawBlended(world, count, camera, area.Height);
             DrawDebugLines(world);
         }
         finally
@@ -164,6 +166,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        var texts = world.WorldTexts;
+        for (var i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            if (t.Text.Length > 0 && (cullingMask & (1 << t.SceneObject.Layer)) != 0)
+            {
+                Add(ref count, BlendedKind.Text, i, t.SortingOrder, t.Transform.Position, cameraPosition, cameraForward);
+            }
+        }
+
         return count;
     }
 
@@ -202,7 +214,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Format = PixelFormat.UncompressedR8G8B8A8,
     };
 
-    private void DrawBlended(RenderWorld world, int count, Camera camera)
+    private void DrawBlended(RenderWorld world, int count, Camera camera, int viewportHeight)
     {
         if (count == 0)
         {
@@ -217,6 +229,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var cameraPosition = camera.Transform.Position;
+        var view = new WorldTextDrawer.View(cameraPosition, right, up, Vector3.Transform(Vector3.UnitZ, rotation), camera.NearClipPlane,
+            viewportHeight * 0.5f / MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f));
         for (var i = 0; i < count; i++)
         {
             var item = _blended[i];
@@ -234,6 +248,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     break;
                 case BlendedKind.Particles:
                     DrawParticles(world.ParticleSystems[item.Index], right, up);
+                    break;
+                case BlendedKind.Text:
+                    _texts.Draw(world.WorldTexts[item.Index], view);
                     break;
             }
         }
@@ -420,6 +437,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Sprite,
         Trail,
         Particles,
+        Text,
     }
 
     private readonly record struct BlendedItem(BlendedKind Kind, int Index, int Order, float Depth);

@@ -82,8 +82,8 @@ public sealed class WindowHost : IDisposable
             // Esc would otherwise end the window loop behind the game's back.
             Rl.SetExitKey(KeyboardKey.Null);
             Rl.SetWindowMinSize(90, 160);
-            _renderer = new SceneRenderer(engine.Logger);
             Fonts = new UiFonts(engine.Logger, FontFolders(engine));
+            _renderer = new SceneRenderer(engine.Logger, Fonts);
             Ui = new UiOverlayDrawer(Fonts, _renderer.Textures);
         }
         catch
@@ -246,6 +246,8 @@ public sealed class WindowHost : IDisposable
         }
 
         DrawOverlays(area);
+        // The overlays end with raylib's batch drawn, so no atlas is still needed.
+        Fonts.EndFrame();
 
         var path = _pendingScreenshot;
         if (path is null && _options.ScreenshotFile is { } scheduled && !_scheduledScreenshotTaken &&

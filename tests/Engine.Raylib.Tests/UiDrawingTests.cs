@@ -152,11 +152,13 @@ public sealed class UiDrawingTests(WindowFixture window) : IDisposable
     [WindowFact]
     public void Each_text_size_is_rasterised_once_and_sizes_left_unused_are_unloaded_beyond_a_few() => window.Run(() =>
     {
-        var font = window.Host.Fonts.Get(UiFonts.BoldKey);
+        // A key of its own, so sizes other tests left loaded do not count.
+        window.Host.Fonts.Register("resizing", "DejaVuSans-Bold.ttf");
+        var font = window.Host.Fonts.Get("resizing");
         var canvas = Canvas(window.Engine, "Canvas");
         var label = Element(canvas, "Label", new Vector2(100, 100), new Vector2(800, 300)).SceneObject.AddComponent<TextLabel>();
         label.Text = "Resizing";
-        label.FontKey = UiFonts.BoldKey;
+        label.FontKey = "resizing";
 
         // A window being resized shows the same text at a new size every frame.
         for (var size = 40; size < 64; size += 2)

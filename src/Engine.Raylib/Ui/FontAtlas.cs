@@ -32,6 +32,9 @@ internal sealed unsafe class FontAtlas
 
     public long LastUsedFrame { get; set; }
 
+    /// <summary>The last frame text in the scene used this atlas (see <see cref="UiFont.GetAtlas"/>); none yet at first.</summary>
+    public long LastSteppedUseFrame { get; set; } = long.MinValue / 2;
+
     /// <summary>
     /// Wraps a loaded raylib font whose glyph i is slot i. <paramref name="baselineFromTop"/> is where raylib put
     /// the baseline below the top of its glyph offsets, in atlas pixels.

@@ -16,7 +16,12 @@ internal sealed unsafe class UiFont : IDisposable
     /// <summary>Largest atlas size (raylib's ascender-to-descender pixel height); bigger text scales this one up.</summary>
     public const int MaxRasterSize = 160;
 
+    /// <summary>How many frames (10 s at 60 per second) a stepped size stays loaded after its last use.</summary>
+    public const int SteppedIdleFrames = 600;
+
     private const int MinRasterSize = 6;
+
+    private static readonly int[] _worldRasterSteps = [8, 10, 13, 16, 20, 25, 32, 40, 51, 64, 81, 102, 128, MaxRasterSize];
 
     private readonly byte[]? _fileData;
     private readonly int[] _codepoints;
@@ -156,10 +161,29 @@ internal sealed unsafe class UiFont : IDisposable
         Math.Clamp((int)MathF.Round(emPixels * _rasterPerEm), MinRasterSize, MaxRasterSize);
 
     /// <summary>
-    /// The atlas to draw text of <paramref name="emPixels"/> with, rasterised now if it is not loaded (window thread);
-    /// null when raylib could not rasterise that size.
+    /// The atlas size for text whose size on screen keeps changing (text in the 3D scene): the nearest, by ratio, of
+    /// a few sizes a third of an octave apart (8, 10, 13, 16, 20, 25, 32, 40, 51, 64, 81, 102, 128, 160), so text is
+    /// drawn between 0.89 and 1.12 times its atlas's size (text beyond the largest scales it up) while the font keeps
+    /// only those sizes rasterised.
     /// </summary>
-    public FontAtlas? GetAtlas(float emPixels, long frame)
+    public static int SteppedRasterSize(float rasterPixels)
+    {
+        if (!(rasterPixels > _worldRasterSteps[0]))
+        {
+            return _worldRasterSteps[0];
+        }
+
+        var step = (int)MathF.Round(3f * MathF.Log2(rasterPixels / _worldRasterSteps[0]));
+        return _worldRasterSteps[Math.Min(step, _worldRasterSteps.Length - 1)];
+    }
+
+    /// <summary>
+    /// The atlas to draw text of <paramref name="emPixels"/> with, rasterised now if it is not loaded (window thread);
+    /// null when raylib could not rasterise that size. <paramref name="stepped"/> picks the size by
+    /// <see cref="SteppedRasterSize"/> instead of to the nearest pixel, and keeps it loaded for
+    /// <see cref="SteppedIdleFrames"/> frames whatever else is trimmed.
+    /// </summary>
+    public FontAtlas? GetAtlas(float emPixels, long frame, bool stepped = false)
     {
         if (_builtIn is not null)
         {
@@ -167,7 +191,7 @@ internal sealed unsafe class UiFont : IDisposable
             return _builtIn;
         }
 
-        var size = RasterSize(emPixels);
+        var size = stepped ? SteppedRasterSize(emPixels * _rasterPerEm) : RasterSize(emPixels);
         if (!_atlases.TryGetValue(size, out var atlas))
         {
             if (_failedSizes.Contains(size) || (atlas = Rasterise(size)) is null)
@@ -179,21 +203,35 @@ internal sealed unsafe class UiFont : IDisposable
         }
 
         atlas.LastUsedFrame = frame;
+        if (stepped)
+        {
+            atlas.LastSteppedUseFrame = frame;
+        }
+
         return atlas;
     }
 
     /// <summary>
     /// Unloads the least recently used atlases beyond <paramref name="keep"/> that were not used in
-    /// <paramref name="frame"/>. Call only when raylib's batch holds nothing drawn with them.
+    /// <paramref name="frame"/>. Atlases asked for as stepped sizes within the last <see cref="SteppedIdleFrames"/>
+    /// frames are neither unloaded nor counted: text in the scene goes through a dozen sizes as the camera moves,
+    /// and rasterising one again costs milliseconds. Call only when raylib's batch holds nothing drawn with them.
     /// </summary>
     public void TrimAtlases(int keep, long frame)
     {
-        while (_atlases.Count > keep)
+        while (true)
         {
             var oldestSize = -1;
             var oldest = long.MaxValue;
+            var counted = 0;
             foreach (var (size, atlas) in _atlases)
             {
+                if (frame - atlas.LastSteppedUseFrame < SteppedIdleFrames)
+                {
+                    continue;
+                }
+
+                counted++;
                 if (atlas.LastUsedFrame < oldest)
                 {
                     oldest = atlas.LastUsedFrame;
@@ -201,7 +239,7 @@ internal sealed unsafe class UiFont : IDisposable
                 }
             }
 
-            if (oldest >= frame)
+            if (counted <= keep || oldest >= frame)
             {
                 return;
             }

@@ -1,4 +1,5 @@
 using Quillmoor.Engine.Logging;
+using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.UI;
 
 namespace Quillmoor.Engine.Raylib.Ui;
@@ -12,11 +13,11 @@ namespace Quillmoor.Engine.Raylib.Ui;
 /// </summary>
 public sealed class UiFonts : IDisposable
 {
-    /// <summary>The key of the default UI font.</summary>
-    public const string DefaultKey = "";
+    /// <summary>The key of the default UI font (<see cref="FontKeys.Regular"/>).</summary>
+    public const string DefaultKey = FontKeys.Regular;
 
-    /// <summary>The key of the bold UI font (DejaVu Sans Bold).</summary>
-    public const string BoldKey = "bold";
+    /// <summary>The key of the bold UI font, DejaVu Sans Bold (<see cref="FontKeys.Bold"/>).</summary>
+    public const string BoldKey = FontKeys.Bold;
 
     /// <summary>Where Debian's fonts-dejavu-core puts DejaVu.</summary>
     public const string SystemDejaVuFolder = "/usr/share/fonts/truetype/dejavu";
@@ -83,13 +84,22 @@ public sealed class UiFonts : IDisposable
         return font;
     }
 
-    /// <summary>Unloads sizes no label used this frame beyond a few per font (raylib's batch must be empty).</summary>
-    internal void Trim(long frame)
+    /// <summary>The number of the frame being drawn, which atlases are marked with when used (see <see cref="EndFrame"/>).</summary>
+    internal long Frame { get; private set; } = 1;
+
+    /// <summary>
+    /// Ends a drawn frame: unloads the sizes used least recently beyond 8 per font, never one used in this frame nor
+    /// one the scene's text used lately (see <see cref="UiFont.TrimAtlases"/>), and counts the frame. The window host
+    /// calls it once everything of the frame has been drawn and raylib's batch is empty.
+    /// </summary>
+    internal void EndFrame()
     {
         foreach (var font in _owned)
         {
-            font.TrimAtlases(keep: 8, frame);
+            font.TrimAtlases(keep: 8, Frame);
         }
+
+        Frame++;
     }
 
     private UiFont Load(string file)

@@ -25,7 +25,6 @@ public sealed class UiOverlayDrawer : IOverlayDrawer
     private readonly GpuTextureCache _textures;
     private readonly List<Graphic> _graphics = [];
     private readonly UIMesh _mesh = new();
-    private long _frame;
     private ScissorBox _scissor;
 
     internal UiOverlayDrawer(UiFonts fonts, GpuTextureCache textures)
@@ -43,9 +42,8 @@ public sealed class UiOverlayDrawer : IOverlayDrawer
     /// <summary>
     /// Draws the engine's enabled root canvases as they are at this moment (the window host calls it once a frame,
     /// after the scene); does nothing without a canvas. Resets <see cref="GraphicsDrawn"/> and
-    /// <see cref="GlyphsDrawn"/> first. Font sizes no label used lately are released here, before anything of the
-    /// frame is batched. An exception from a graphic ends this frame's UI; the host logs it and goes on to the
-    /// other overlays, and the scissor and culling state are restored either way.
+    /// <see cref="GlyphsDrawn"/> first. An exception from a graphic ends this frame's UI; the host logs it and goes on
+    /// to the other overlays, and the scissor and culling state are restored either way.
     /// </summary>
     public void DrawOverlay(in OverlayContext context)
     {
@@ -57,10 +55,7 @@ public sealed class UiOverlayDrawer : IOverlayDrawer
             return;
         }
 
-        _frame++;
         Rlgl.DrawRenderBatchActive();
-        // Nothing of this frame's UI is batched yet, so sizes not used lately can be unloaded safely.
-        _fonts.Trim(_frame);
         // Mirrored elements wind the other way; the UI never relies on culling.
         Rlgl.DisableBackfaceCulling();
         var area = context.Area;
@@ -211,7 +206,7 @@ public sealed class UiOverlayDrawer : IOverlayDrawer
         }
 
         var font = _fonts.Get(label.FontKey);
-        if (font.GetAtlas(RasterEm(label, layout.FontSize, em), _frame) is not { } atlas)
+        if (font.GetAtlas(RasterEm(label, layout.FontSize, em), _fonts.Frame) is not { } atlas)
         {
             return;
         }

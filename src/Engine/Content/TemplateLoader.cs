@@ -19,6 +19,8 @@ internal sealed class TemplateLoader
 
     private static readonly string[] _componentKeys = ["type", "enabled", "fields"];
 
+    private static readonly JsonElement _noFields = JsonDocument.Parse("{}").RootElement;
+
     private static readonly string[] _overrideKeys =
         ["path", "name", "active", "tag", "layer", "position", "rotation", "scale", "component", "enabled", "fields", "add"];
 
@@ -169,6 +171,7 @@ internal sealed class TemplateLoader
             {
                 _reader.ScopeRoot = nestedRoot;
                 _reader.ReadFields(fieldsElement, component, JsonPaths.Key(path, "fields"));
+                Validate(component, fieldsElement, JsonPaths.Key(path, "fields"));
             }
         }
         else if (hasEnabled || hasFields)
@@ -213,10 +216,26 @@ internal sealed class TemplateLoader
             component.Enabled = (bool)_reader.Read(enabled, typeof(bool), JsonPaths.Key(path, "enabled"))!;
         }
 
+        var fieldsPath = JsonPaths.Key(path, "fields");
         if (entry.TryGetProperty("fields", out var fields))
         {
             _reader.ScopeRoot = scope;
-            _reader.ReadFields(fields, component, JsonPaths.Key(path, "fields"));
+            _reader.ReadFields(fields, component, fieldsPath);
+        }
+        else
+        {
+            fields = _noFields;
+        }
+
+        Validate(component, fields, fieldsPath);
+    }
+
+    /// <summary>Lets a component that checks its own values refuse what its "fields" object left it with.</summary>
+    private void Validate(Component component, JsonElement fields, string fieldsPath)
+    {
+        if (component is ISettingsValidation validation)
+        {
+            validation.Validate(new ContentSite(_file, fieldsPath, fields, component.GetType()));
         }
     }
 

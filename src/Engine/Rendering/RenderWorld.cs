@@ -17,6 +17,7 @@ public sealed class RenderWorld : IFrameSystem
     private readonly List<SpriteRenderer> _spriteRenderers = [];
     private readonly List<TrailRenderer> _trailRenderers = [];
     private readonly List<ParticleSystem> _particleSystems = [];
+    private readonly List<WorldText> _worldTexts = [];
     private readonly List<DebugLine> _debugLines = [];
 
     private RenderWorld(GameEngine engine)
@@ -54,6 +55,10 @@ public sealed class RenderWorld : IFrameSystem
 
     /// <summary>The enabled particle systems on active objects; each is simulated once per frame in the post-late-tick phase, on scaled frame time.</summary>
     public IReadOnlyList<ParticleSystem> ParticleSystems => _particleSystems;
+
+
+    /// <summary>The enabled world texts on active objects, in the order they were enabled.</summary>
+    public IReadOnlyList<WorldText> WorldTexts => _worldTexts;
 
 
     /// <summary>The debug lines to draw this frame; lines whose time ran out are dropped at the end of the draw phase.</summary>
@@ -122,6 +127,7 @@ public sealed class RenderWorld : IFrameSystem
             case SpriteRenderer s: _spriteRenderers.Add(s); break;
             case TrailRenderer t: _trailRenderers.Add(t); break;
             case ParticleSystem p: _particleSystems.Add(p); break;
+            case WorldText w: _worldTexts.Add(w); break;
         }
     }
 
@@ -135,6 +141,7 @@ public sealed class RenderWorld : IFrameSystem
             case SpriteRenderer s: _spriteRenderers.Remove(s); break;
             case TrailRenderer t: _trailRenderers.Remove(t); break;
             case ParticleSystem p: _particleSystems.Remove(p); break;
+            case WorldText w: _worldTexts.Remove(w); break;
         }
     }
 
