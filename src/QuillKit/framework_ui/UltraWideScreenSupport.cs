@@ -117,7 +117,7 @@ public class UltraWideScreenSupport : Component
 
     protected override void Awake()
     {
-        var value = Environment.GetEnvironmentVariable(SimulateDeviceVariable);
+        var value = SimulatedDeviceSwitch.For(Engine).Value;
         if (string.IsNullOrWhiteSpace(value))
         {
             return;

@@ -6,8 +6,6 @@ using Quillmoor.FrameworkUI;
 
 namespace QuillKit.Tests.FrameworkUI;
 
-// The developer switch is an environment variable, so every test that creates the component lives in this one
-// class, whose tests run one after another.
 public sealed class SafeAreaTests : IDisposable
 {
     private readonly FrameworkFixture _f = new();
@@ -91,21 +89,13 @@ public sealed class SafeAreaTests : IDisposable
     [InlineData(null, false, SimDevice.None, false)]
     public void The_developer_switch_names_the_simulated_device(string? value, bool inEditor, SimDevice device, bool warns)
     {
-        var previous = Environment.GetEnvironmentVariable(UltraWideScreenSupport.SimulateDeviceVariable);
-        Environment.SetEnvironmentVariable(UltraWideScreenSupport.SimulateDeviceVariable, value);
-        try
-        {
-            var support = _f.Create("Other", _f.ManagerObject).AddComponent<UltraWideScreenSupport>();
-            _f.Activate();
+        SimulatedDeviceSwitch.For(_f.Engine).Value = value;
+        var support = _f.Create("Other", _f.ManagerObject).AddComponent<UltraWideScreenSupport>();
+        _f.Activate();
 
-            Assert.Equal(inEditor, support.InEditor);
-            Assert.Equal(device, support.SimDevice);
-            Assert.Equal(warns, _f.Log.Messages(LogLevel.Warning).Any(m => m.Contains(UltraWideScreenSupport.SimulateDeviceVariable)));
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(UltraWideScreenSupport.SimulateDeviceVariable, previous);
-        }
+        Assert.Equal(inEditor, support.InEditor);
+        Assert.Equal(device, support.SimDevice);
+        Assert.Equal(warns, _f.Log.Messages(LogLevel.Warning).Any(m => m.Contains(UltraWideScreenSupport.SimulateDeviceVariable)));
     }
 
     private RectTransform Screen(string name, CanvasScaleMode mode)
