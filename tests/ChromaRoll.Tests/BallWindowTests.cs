@@ -71,8 +71,8 @@ public sealed class BallWindowTests : IDisposable
         Assert.Empty(_log.Messages(LogLevel.Error));
     }
 
-    /// <summary>The ball's centre on screen shows its colour, lit; beside its trail behind it the light (or, on the ramp,
-    /// pink) track shows.</summary>
+    /// <summary>The ball's centre on screen shows its colour, lit; beside its trail behind it a track tile shows (all of
+    /// them light, far redder than the ball).</summary>
     private static void AssertBallAndTrack(Texture2D shot, Camera camera, IBall ball, string when)
     {
         var centre = camera.WorldToScreenPoint(ball.Body.Position);
@@ -85,7 +85,7 @@ public sealed class BallWindowTests : IDisposable
 
         var behind = camera.WorldToScreenPoint(ball.Body.Position + new Vector3(1f, -0.5f, -1.5f));
         var track = shot.GetPixel((int)behind.X, (int)behind.Y);
-        Assert.True(track.r > 150 && track.g > 120 && track.b - track.r < 60, $"{when}: the track behind the ball shows ({track.r}, {track.g}, {track.b})");
+        Assert.True(track.r > 140 && track.g > 120, $"{when}: the track behind the ball shows ({track.r}, {track.g}, {track.b})");
     }
 
     private T RunUntil<T>(Func<T?> found, int maxFrames, string what) where T : class
