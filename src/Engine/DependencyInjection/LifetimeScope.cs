@@ -73,6 +73,13 @@ public abstract class LifetimeScope : Component
     }
 
     /// <summary>
+    /// The entry points the built scope created, in registration order: the order in which each kind of entry-point
+    /// call (initialise, start, tick, fixed tick, late tick, post-late tick) reaches them. Empty before the build
+    /// and after the disposal.
+    /// </summary>
+    public IReadOnlyList<object> EntryPoints => _container?.EntryPoints ?? (IReadOnlyList<object>)[];
+
+    /// <summary>
     /// Builds the scope now: finds the parent (building it first when it builds itself), runs
     /// <see cref="Configure"/> and then the installers given to <see cref="CreateChildFromTemplate{T}"/>, creates the
     /// container, injects the registered components, creates and injects the entry points and initialises them, all in

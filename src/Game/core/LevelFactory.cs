@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmoor.Core.Ball;
 using Quillmoor.Core.Drawing;
 using Quillmoor.Engine;
 using Quillmoor.Engine.DependencyInjection;
@@ -92,7 +93,9 @@ public sealed class LevelFactory : ILevelFactory
     private static void Install(IContainerBuilder builder, LevelSettings settings)
     {
         builder.RegisterInstance(settings);
+        builder.Register<BallFactory>(Lifetime.Singleton);
         builder.RegisterInstance(settings.ColorsDatabase);
         builder.RegisterInstance(settings.PictureData);
+        builder.RegisterEntryPoint<Player>().AsSelf();
     }
 }

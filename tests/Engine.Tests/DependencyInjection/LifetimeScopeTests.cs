@@ -96,7 +96,7 @@ public sealed class LifetimeScopeTests : IDisposable
     [Fact]
     public void Entry_points_run_in_registration_order_and_start_once_before_their_first_tick()
     {
-        AddScope<RootTestScope>(_f.Create("root"), b =>
+        var scope = AddScope<RootTestScope>(_f.Create("root"), b =>
         {
             b.RegisterInstance(_journal);
             b.Register<Service>(Lifetime.Singleton);
@@ -104,6 +104,7 @@ public sealed class LifetimeScopeTests : IDisposable
             b.RegisterEntryPoint<EntryB>().AsSelf();
         });
         Assert.Equal(["A:Initialize", "B:Initialize"], _journal.Lines);
+        Assert.Equal([typeof(EntryA), typeof(EntryB)], scope.EntryPoints.Select(e => e.GetType()));
 
         _journal.Clear();
         _f.Host.Step(0.02);
@@ -140,6 +141,7 @@ public sealed class LifetimeScopeTests : IDisposable
         _f.Step();
         Assert.Empty(_journal.Lines);
         Assert.False(child.IsBuilt);
+        Assert.Empty(root.EntryPoints);
         Assert.Throws<ObjectDisposedException>(() => child.Container);
     }
 

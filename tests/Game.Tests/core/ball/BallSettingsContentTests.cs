@@ -50,19 +50,24 @@ public sealed class BallSettingsContentTests : IDisposable
             .Select(f => (f.Name, f.GetValue(record)));
 
     [Fact]
-    public void The_shipped_tuning_holds_the_code_defaults_and_is_the_game_settings_player_ball()
+    public void The_shipped_tuning_holds_the_code_defaults_but_for_the_steering_pace_and_is_the_game_settings_player_ball()
     {
         var catalogue = AssetCatalogue.For(_bed.Engine);
         var game = catalogue.LoadSettings<GameSettings>("settings/game");
         var loaded = catalogue.LoadSettings<BallSettings>(Key);
         var defaults = new BallSettings();
+        string[] tuned = ["_drag", "_force"];
 
         Assert.Same(loaded, game.PlayerBall);
         foreach (var record in _records)
         {
             var field = typeof(BallSettings).GetField(record)!;
-            Assert.Equal(SerialisedFields(field.GetValue(defaults)!), SerialisedFields(field.GetValue(loaded)!));
+            Assert.Equal(
+                SerialisedFields(field.GetValue(defaults)!).Where(f => record != "Movement" || !tuned.Contains(f.Name)),
+                SerialisedFields(field.GetValue(loaded)!).Where(f => record != "Movement" || !tuned.Contains(f.Name)));
         }
+
+        Assert.Equal((1.2f, 1.0f), (loaded.Movement.Drag, loaded.Movement.Force));
 
         Assert.Equal((0.5f, 0.05f), (loaded.Mesh.Radius, loaded.Mesh.SphereScaleOffset));
         Assert.Equal((-1, QueryTriggerInteraction.Ignore), (loaded.Sphere.GroundLayer, loaded.Sphere.GroundCheckTriggerCollision));

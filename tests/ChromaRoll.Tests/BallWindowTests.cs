@@ -1,0 +1,121 @@
+using System.Numerics;
+using Quillmoor.Core;
+using Quillmoor.Core.Ball;
+using Quillmoor.Engine;
+using Quillmoor.Engine.Input;
+using Quillmoor.Engine.Logging;
+using Quillmoor.Engine.Raylib;
+using Quillmoor.Engine.Rendering;
+
+namespace ChromaRoll.Tests;
+
+/// <summary>
+/// The shipped game in a real (hidden) 540 × 960 window: the ball at the spawn and halfway down the track after a
+/// scripted drag, read back from screenshots. Needs a display; set CHROMA_ROLL_TEST_SHOTS to a folder to keep the frames.
+/// </summary>
+public sealed class BallWindowTests : IDisposable
+{
+    private const string Key = "window-test-key:0123456789/abcde";
+
+    private readonly string _folder = Directory.CreateTempSubdirectory("chroma-roll-ball-window-").FullName;
+    private readonly CaptureLogSink _log = new(LogLevel.Error);
+    private GameEngine? _engine;
+    private WindowHost? _host;
+    private int _shots;
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        _engine?.Shutdown();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [WindowFact]
+    public void The_ball_shows_in_its_colour_on_the_track_at_the_spawn_and_halfway_down_with_the_camera_behind_it()
+    {
+        var logger = new Logger();
+        logger.AddSink(_log);
+        _engine = new GameEngine(logger)
+        {
+            DataDirectory = _folder,
+            ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content"),
+        };
+        GameContent.Register(_engine);
+        GameContent.DeclareLayersAndTags(_engine);
+        EncryptedPreferences.Configure(_engine, Key);
+        _engine.Scenes.SetBuildList(GameScenes.BuildList(_engine));
+        _engine.Scenes.LoadScene(0);
+        _host = new WindowHost(_engine, new WindowOptions { Hidden = true });
+
+        var ball = RunUntil(() => _engine.FindFirstObjectOfType<GameManager>()?.CurrentLevel?.Player.Ball, 1200, "the ball to spawn");
+        var camera = _engine.FindFirstObjectOfType<GameLifetimeScope>()!.Container.Resolve<Camera>();
+        RunUntil(() => ball.Body.Velocity.Length() < 0.01f && ball.Body.Position.Y < 0.6f ? ball : null, 600, "the ball to settle");
+
+        var atSpawn = Capture("ball_spawn");
+        AssertBallAndTrack(atSpawn, camera, ball, "at the spawn");
+
+        // Strokes up the screen until the ball is on the ramp, halfway down the track.
+        var stroke = 0;
+        RunUntil(() =>
+        {
+            var frame = stroke++ % 45;
+            var x = 270 - 3f * ball.Body.Position.X;
+            _engine.Input.Enqueue(new PointerEvent(frame switch { 0 => PointerPhase.Down, 44 => PointerPhase.Up, _ => PointerPhase.Move },
+                new Vector2(x, 150 + 8 * frame)));
+            return ball.Body.Position.Z > 30f ? ball : null;
+        }, 3000, "the ball to reach the ramp");
+
+        var midway = Capture("ball_midway");
+        AssertBallAndTrack(midway, camera, ball, "halfway down");
+        Assert.True(camera.Transform.Position.Z < ball.Body.Position.Z - 4f, $"the camera at {camera.Transform.Position} is not behind the ball at {ball.Body.Position}");
+        Assert.Empty(_log.Messages(LogLevel.Error));
+    }
+
+    /// <summary>The ball's centre on screen shows its colour, lit; beside its trail behind it a track tile shows (all of
+    /// them light, far redder than the ball).</summary>
+    private static void AssertBallAndTrack(Texture2D shot, Camera camera, IBall ball, string when)
+    {
+        var centre = camera.WorldToScreenPoint(ball.Body.Position);
+        Assert.True(centre.X is > 135 and < 405 && centre.Y is > 240 and < 720, $"{when}: the ball is at {centre} of the screen");
+
+        var pixel = shot.GetPixel((int)centre.X, (int)centre.Y);
+        Color32 colour = ball.Color;
+        Assert.True(pixel.b > pixel.r + 60 && pixel.b > pixel.g + 20 && Math.Abs(pixel.b - colour.b) < 60,
+            $"{when}: the ball's centre shows ({pixel.r}, {pixel.g}, {pixel.b}), not its colour ({colour.r}, {colour.g}, {colour.b})");
+
+        var behind = camera.WorldToScreenPoint(ball.Body.Position + new Vector3(1f, -0.5f, -1.5f));
+        var track = shot.GetPixel((int)behind.X, (int)behind.Y);
+        Assert.True(track.r > 140 && track.g > 120, $"{when}: the track behind the ball shows ({track.r}, {track.g}, {track.b})");
+    }
+
+    private T RunUntil<T>(Func<T?> found, int maxFrames, string what) where T : class
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (found() is { } result)
+            {
+                return result;
+            }
+
+            _host!.RunFrame();
+        }
+
+        return found() ?? throw new TimeoutException($"Waited {maxFrames} frames for {what}.");
+    }
+
+    private Texture2D Capture(string name)
+    {
+        var path = Path.Combine(_folder, $"shot{++_shots}.png");
+        _host!.RequestScreenshot(path);
+        _host.RunFrame();
+        _host.WaitForSaves();
+        var shots = Environment.GetEnvironmentVariable("CHROMA_ROLL_TEST_SHOTS");
+        if (!string.IsNullOrEmpty(shots))
+        {
+            Directory.CreateDirectory(shots);
+            File.Copy(path, Path.Combine(shots, name + ".png"), overwrite: true);
+        }
+
+        return Texture2D.LoadPng(path);
+    }
+}
