@@ -71,9 +71,6 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>Fixed steps simulated so far.</summary>
     public long StepCount { get; private set; }
 
-    /// <summary>Seconds simulated by the step under way (the fixed step).</summary>
-    internal float CurrentStepTime { get; private set; } = 0.02f;
-
     internal World JitterWorld => _world;
 
     /// <summary>Steps the world in <see cref="FramePhase.PhysicsStep"/>; delivers that step's events in <see cref="FramePhase.PhysicsCallbacks"/>.</summary>
