@@ -71,6 +71,7 @@ public sealed partial class PhysicsWorld
             _rigidbodies[i].PrepareStep(dt);
         }
 
+        ContactNearTouches();
         _world.Step(dt, false);
         StepCount++;
         ApplyBounces();
