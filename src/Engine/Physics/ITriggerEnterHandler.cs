@@ -4,7 +4,9 @@ namespace Quillmoor.Engine.Physics;
 /// Implemented by a component that wants to hear when a trigger and another collider start to overlap.
 /// Both sides hear it: the trigger's object learns of the entering collider and the entering object (and its
 /// rigid body's object) learns of the trigger. Called once per entry in the physics-callback phase after the
-/// fixed step that found the overlap, on the main thread.
+/// fixed step that found the overlap, on the main thread. The two overlap when their shapes do at the poses the
+/// step ended with, or when they met at any moment of the step's motion: a body that crosses a thin trigger within
+/// one step enters it (and exits after the next step). Only pairs with a dynamic body take part.
 /// </summary>
 public interface ITriggerEnterHandler
 {

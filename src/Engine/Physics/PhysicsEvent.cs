@@ -9,7 +9,7 @@ internal readonly struct PhysicsEvent(PhysicsEventKind kind, ColliderPair pair, 
 
     public ColliderPair Pair { get; } = pair;
 
-    /// <summary>Velocity of the pair's second body minus the first's, before the step.</summary>
+    /// <summary>Velocity of the pair's second body minus the first's, before the step in which they began to touch.</summary>
     public Vector3 Velocity { get; } = velocity;
 
     public int ContactStart { get; } = contactStart;

@@ -12,14 +12,22 @@ public sealed partial class PhysicsWorld
     /// <summary>Steps a pair may go without touching before its contact counts as ended.</summary>
     private const int ContactGraceSteps = 5;
 
+    /// <summary>
+    /// Steps after the first touch by which an impact is reported even if the bodies still close on each other
+    /// (squeezed between others, say); fewer than <see cref="ContactGraceSteps"/>, so an enter always comes before its exit.
+    /// </summary>
+    private const int ImpactReportSteps = 4;
+
+    /// <summary>Closing speed along the contact normal, in units/s, below which an impact counts as stopped.</summary>
+    private const float SettledSpeed = 0.01f;
+
     private List<PhysicsEvent> _events = [];
     private List<RawContact> _eventContacts = [];
     private List<PhysicsEvent> _dispatching = [];
     private List<RawContact> _dispatchingContacts = [];
-    private readonly Dictionary<ColliderPair, long> _touching = [];
+    private readonly Dictionary<ColliderPair, ContactState> _touching = [];
+    private readonly Stack<ContactState> _contactStatePool = [];
     private readonly List<ColliderPair> _scratchPairs = [];
-    private HashSet<ColliderPair> _overlaps = [];
-    private HashSet<ColliderPair> _overlapsNext = [];
 
     /// <summary>
     /// Places static colliders and dynamic bodies whose transforms were changed since the latest step, as the
@@ -57,14 +65,13 @@ public sealed partial class PhysicsWorld
         // Events are delivered after every step; any left over were meant for a step nobody dispatched.
         _events.Clear();
         _eventContacts.Clear();
-        CurrentStepTime = dt;
         SyncTransforms();
         for (var i = 0; i < _rigidbodies.Count; i++)
         {
             _rigidbodies[i].PrepareStep(dt);
         }
 
-        _overlapsNext.Clear();
+        ContactNearTouches();
         _world.Step(dt, false);
         StepCount++;
         ApplyBounces();
@@ -78,9 +85,6 @@ public sealed partial class PhysicsWorld
         CollectOverlaps();
         SortEvents();
     }
-
-    /// <summary>Called by the narrow-phase filter for each trigger pair found overlapping during the step.</summary>
-    internal void RecordTriggerOverlap(Collider a, Collider b) => _overlapsNext.Add(new ColliderPair(a, b));
 
     private void FollowTransform(Collider collider)
     {
@@ -107,11 +111,19 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Finds the pairs touching after the step and queues an enter for each new one. Continuous detection stops
-    /// a fast body about 0.01 short of a surface (and may let it settle onto it a few steps later), so a pair
-    /// counts as touching when the solver pushed it apart or its surfaces are within
+    /// Finds the pairs touching after the step and queues an enter for each new impact once it has come to rest.
+    /// Continuous detection stops a fast body about 0.01 short of a surface (and may let it settle onto it a few
+    /// steps later), so a pair counts as touching when the solver pushed it apart or its surfaces are within
     /// <see cref="TouchTolerance"/>, and as parted only after <see cref="ContactGraceSteps"/> steps without that.
-    /// The impact velocity is the one from before the step in which the pair first touched.
+    /// <para>
+    /// Under continuous detection the step that first finds a fast impact leaves the body still closing on the
+    /// surface (it stopped short and finishes the approach in the next step or two, cancelling any push-back smaller
+    /// than that closing speed). The enter therefore waits until the pair no longer closes along its contact normal
+    /// faster than <see cref="SettledSpeed"/>: a handler's impulse then acts on the resolved impact, as it does after
+    /// a discrete one, which is resolved in the step that finds it. The impact velocity reported is the one from
+    /// before the step in which the pair first touched, and the contact points are those of the latest step in which
+    /// it touched.
+    /// </para>
     /// </summary>
     private void CollectContacts()
     {
@@ -132,11 +144,24 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        foreach (var (pair, lastTouch) in _touching)
+        foreach (var (pair, state) in _touching)
         {
-            if (StepCount - lastTouch > ContactGraceSteps)
+            if (!state.Reported && (StepCount - state.FirstTouch >= ImpactReportSteps || HasSettled(pair, state)))
+            {
+                state.Reported = true;
+                var start = _eventContacts.Count;
+                for (var i = 0; i < state.ContactCount; i++)
+                {
+                    _eventContacts.Add(state.Contacts[i]);
+                }
+
+                _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, pair, state.ImpactVelocity, start, state.ContactCount));
+            }
+
+            if (StepCount - state.LastTouch > ContactGraceSteps)
             {
                 _touching.Remove(pair);
+                _contactStatePool.Push(state);
                 _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionExit, pair, Vector3.Zero, 0, 0));
             }
         }
@@ -152,17 +177,33 @@ public sealed partial class PhysicsWorld
         }
 
         var pair = new ColliderPair(collider1, collider2);
-        var isNew = !_touching.ContainsKey(pair);
-        _touching[pair] = StepCount;
-        if (!isNew)
+        if (_touching.TryGetValue(pair, out var state))
         {
-            return;
+            state.LastTouch = StepCount;
+            if (state.Reported)
+            {
+                return;
+            }
+        }
+        else
+        {
+            state = _contactStatePool.Count > 0 ? _contactStatePool.Pop() : new ContactState();
+            state.FirstTouch = StepCount;
+            state.LastTouch = StepCount;
+            state.Reported = false;
+            _touching[pair] = state;
         }
 
         // Key1 is the shape of Body1. Velocities, points and normals are turned to the pair's order (first → second).
         var flip = !ReferenceEquals(pair.First, collider1);
-        var velocity = PreStepVelocity(arbiter.Body2) - PreStepVelocity(arbiter.Body1);
-        var start = _eventContacts.Count;
+        if (state.FirstTouch == StepCount)
+        {
+            var velocity = PreStepVelocity(arbiter.Body2) - PreStepVelocity(arbiter.Body1);
+            state.ImpactVelocity = flip ? -velocity : velocity;
+        }
+
+        var count = 0;
+        var normalSum = Vector3.Zero;
         Vector3 position1 = arbiter.Body1.Position;
         Vector3 position2 = arbiter.Body2.Position;
         for (var slot = 0; slot < 4; slot++)
@@ -177,12 +218,25 @@ public sealed partial class PhysicsWorld
             var p2 = position2 + (Vector3)contact.RelativePosition2;
             Vector3 normal = contact.Normal;
             var separation = Vector3.Dot(p2 - p1, normal);
-            _eventContacts.Add(flip ? new RawContact(p2, p1, -normal, separation) : new RawContact(p1, p2, normal, separation));
+            state.Contacts[count++] = flip ? new RawContact(p2, p1, -normal, separation) : new RawContact(p1, p2, normal, separation);
+            normalSum += flip ? -normal : normal;
         }
 
-        _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, pair, flip ? -velocity : velocity, start, _eventContacts.Count - start));
+        state.ContactCount = count;
+        state.Normal = normalSum == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(normalSum);
     }
 
+    /// <summary>Whether the pair has stopped closing along its contact normal (or is moving apart).</summary>
+    private static bool HasSettled(in ColliderPair pair, ContactState state)
+    {
+        var relative = BodyVelocity(pair.Second) - BodyVelocity(pair.First);
+        return Vector3.Dot(relative, state.Normal) >= -SettledSpeed;
+    }
+
+    private static Vector3 BodyVelocity(Collider collider) =>
+        collider.Owner?.Body is { } body ? body.Velocity : Vector3.Zero;
+
+    /// <summary>Whether a contact point the step used or kept shows the pair touching (see <see cref="CollectContacts"/>).</summary>
     private static bool IsTouching(Arbiter arbiter, ref ContactData data)
     {
         Vector3 position1 = arbiter.Body1.Position;
@@ -202,9 +256,11 @@ public sealed partial class PhysicsWorld
                 return true;
             }
 
+            // A slot the solver used may have broken as the bodies moved; it still counts. A body stopped within the
+            // first substep leaves no impulse in the last, and its point, stopped short, often breaks in the same step.
             var p1 = position1 + (Vector3)contact.RelativePosition1;
             var p2 = position2 + (Vector3)contact.RelativePosition2;
-            if (valid && Vector3.Dot(p2 - p1, contact.Normal) <= TouchTolerance)
+            if (Vector3.Dot(p2 - p1, contact.Normal) <= TouchTolerance)
             {
                 return true;
             }
@@ -236,27 +292,6 @@ public sealed partial class PhysicsWorld
     private static Vector3 PreStepVelocity(JRigidBody body) =>
         body.Tag is Rigidbody rb && rb.Body == body ? rb.PreStepVelocity : Vector3.Zero;
 
-    private void CollectOverlaps()
-    {
-        foreach (var pair in _overlapsNext)
-        {
-            if (!_overlaps.Contains(pair))
-            {
-                _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, pair, Vector3.Zero, 0, 0));
-            }
-        }
-
-        foreach (var pair in _overlaps)
-        {
-            if (!_overlapsNext.Contains(pair))
-            {
-                _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, pair, Vector3.Zero, 0, 0));
-            }
-        }
-
-        (_overlaps, _overlapsNext) = (_overlapsNext, _overlaps);
-    }
-
     /// <summary>Drops every pair of a collider that leaves the simulation: no exit is reported for it.</summary>
     private void ForgetPairs(Collider collider)
     {
@@ -279,7 +314,11 @@ public sealed partial class PhysicsWorld
 
         foreach (var pair in _scratchPairs)
         {
-            _touching.Remove(pair);
+            if (_touching.Remove(pair, out var state))
+            {
+                _contactStatePool.Push(state);
+            }
+
             _overlaps.Remove(pair);
         }
     }

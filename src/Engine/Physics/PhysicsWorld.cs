@@ -11,8 +11,9 @@ namespace Quillmoor.Engine.Physics;
 /// <summary>
 /// The rigid-body world of one engine, over Jitter2. Each fixed step, in <see cref="FramePhase.PhysicsStep"/>:
 /// moved static colliders and dynamic bodies are placed from their transforms, kinematic bodies are given the
-/// motion that takes them to their transforms, queued forces and drag act on the velocities, the world steps
-/// once (single-threaded, deterministic solver, two substeps, no sleeping, no damping: only
+/// motion that takes them to their transforms, queued forces and drag act on the velocities, bodies with continuous
+/// detection a hair short of a surface they are closing on get a contact with it, the world steps once
+/// (single-threaded, deterministic solver, two substeps, no sleeping, no damping: only
 /// <see cref="Rigidbody.Drag"/> and <see cref="Rigidbody.AngularDrag"/> slow bodies), impacts bounce by the colliders'
 /// <see cref="PhysicsMaterial"/>s, and dynamic bodies write their poses back. Then, in <see cref="FramePhase.PhysicsCallbacks"/>, trigger and collision events of that step are
 /// delivered on the main thread. The same scene built in the same order steps identically on every run.
@@ -70,9 +71,6 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     /// <summary>Fixed steps simulated so far.</summary>
     public long StepCount { get; private set; }
-
-    /// <summary>Seconds simulated by the step under way (the fixed step).</summary>
-    internal float CurrentStepTime { get; private set; } = 0.02f;
 
     internal World JitterWorld => _world;
 

@@ -254,6 +254,12 @@ public sealed class Rigidbody : Component
     /// <summary>Velocity just before the latest fixed step, after forces and drag: what an impact reports.</summary>
     internal Vector3 PreStepVelocity { get; private set; }
 
+    /// <summary>Body position just before the latest fixed step (after teleports): where its motion in that step began.</summary>
+    internal Vector3 PreStepPosition { get; private set; }
+
+    /// <summary>Body orientation just before the latest fixed step.</summary>
+    internal Quaternion PreStepRotation { get; private set; }
+
     /// <summary>Adds a force in world axes, applied at the next fixed step.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
@@ -395,6 +401,8 @@ public sealed class Rigidbody : Component
     internal void PrepareStep(float dt)
     {
         var body = Body!;
+        PreStepPosition = body.Position;
+        PreStepRotation = body.Orientation;
         if (_isKinematic)
         {
             PrepareKinematic(body, dt);

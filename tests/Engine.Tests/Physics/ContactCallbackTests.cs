@@ -31,13 +31,15 @@ public sealed class ContactCallbackTests : IDisposable
         AssertClose(new Vector3(-5, 0, 0), ball.Velocity, 1e-5f);
     }
 
-    [Fact]
-    public void Trigger_StaysEnteredWhileTheBallRestsInside()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Trigger_StaysEnteredWhileTheBallRestsInside(bool ccd)
     {
         _scene.Ground();
         var coin = _scene.Box("Coin", new Vector3(0, 1, 0), new Vector3(3, 2, 3), trigger: true);
         var log = coin.SceneObject.AddComponent<ContactRecorder>();
-        _scene.Ball(new Vector3(0, 0.5f, 0));
+        _scene.Ball(new Vector3(0, 0.5f, 0)).EnableCcd = ccd;
 
         _scene.Step(100);
 
@@ -108,6 +110,39 @@ public sealed class ContactCallbackTests : IDisposable
         Assert.Equal(["CollisionEnter:Wall", "CollisionExit:Wall"], log.Log);
     }
 
+    /// <summary>
+    /// A handler that knocks the ball off the wall as the game's wall rule does (an impulse of a twentieth of the impact
+    /// speed, away from the contact). Continuous detection stops the ball just short of the wall, still closing, and
+    /// finishes the approach in the next step or two: the push must not be lost to that.
+    /// </summary>
+    [Theory]
+    [InlineData(4f, true)]
+    [InlineData(30f, true)]
+    [InlineData(120f, true)]
+    [InlineData(4f, false)]
+    [InlineData(30f, false)]
+    public void ImpulseAddedOnCollisionEnter_KnocksTheBallBackByThatMuch(float speed, bool ccd)
+    {
+        // Start offsets spread over one step's travel, so the wall is met at every phase of a step.
+        for (var run = 0; run < 5; run++)
+        {
+            using var scene = new PhysicsScene();
+            scene.Box("Wall", new Vector3(5, 0, 0), new Vector3(0.2f, 4, 4));
+            var ball = scene.Ball(new Vector3(-run * speed * PhysicsScene.Dt / 5, 0, 0), gravity: false);
+            ball.EnableCcd = ccd;
+            var log = ball.SceneObject.AddComponent<ContactRecorder>();
+            ball.SceneObject.AddComponent<KnockBack>();
+            ball.Velocity = new Vector3(speed, 0, 0);
+
+            scene.Step(100);
+
+            Assert.True(ball.Position.X < 4.4f, $"run {run}: the ball passed the wall, at x = {ball.Position.X}");
+            Assert.Equal(["CollisionEnter:Wall", "CollisionExit:Wall"], log.Log);
+            Assert.Equal(speed, log.Enters[0].RelativeVelocity.Length(), speed * 1e-4f);
+            Assert.True(MathF.Abs(ball.Velocity.X + speed / 20) < 0.02f, $"run {run}: knocked back to {ball.Velocity}, not {-speed / 20}");
+        }
+    }
+
     [Fact]
     public void CallbacksReachTheRigidbodysObject_ForAColliderOnAChild_AndSurviveAFaultyHandler()
     {
@@ -148,6 +183,16 @@ public sealed class ContactCallbackTests : IDisposable
     private sealed class RotationReset : Component
     {
         protected internal override void FixedUpdate() => GetComponent<Rigidbody>()!.Rotation = Quaternion.Identity;
+    }
+
+    private sealed class KnockBack : Component, ICollisionEnterHandler
+    {
+        public void OnCollisionEnter(Collision collision)
+        {
+            var body = GetComponent<Rigidbody>()!;
+            var away = Vector3.Normalize(collision.GetContact(0).Point - body.Position);
+            body.AddForce(-away * collision.RelativeVelocity.Length() / 20, ForceMode.Impulse);
+        }
     }
 
     private sealed class Thrower : Component, ICollisionEnterHandler

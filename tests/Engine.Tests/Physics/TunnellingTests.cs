@@ -29,6 +29,30 @@ public sealed class TunnellingTests
         }
     }
 
+    /// <summary>
+    /// From x = −0.4 a whole number of steps ends with the ball within rounding of the wall's face. Jitter's continuous
+    /// detection takes a gap that small for a touch and leaves it to the regular narrow phase, which sees only overlaps.
+    /// </summary>
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    [InlineData(120f)]
+    public void FastBall_EndingAStepRightAtTheWall_DoesNotPassIt(float speed)
+    {
+        using var scene = new PhysicsScene();
+        scene.Box("Wall", new Vector3(5, 0, 0), new Vector3(0.2f, 4, 4));
+        var ball = scene.Ball(new Vector3(-0.4f, 0, 0), gravity: false);
+        ball.Velocity = new Vector3(speed, 0, 0);
+
+        for (var i = 0; i < 30; i++)
+        {
+            scene.Step();
+            Assert.True(ball.Position.X <= 4.4f, $"step {i}: ball reached x = {ball.Position.X}");
+        }
+
+        Assert.True(MathF.Abs(ball.Velocity.X) < 0.01f, $"the ball should rest against the wall, not move at {ball.Velocity}");
+    }
+
     [Fact]
     public void SameScene_StepsIdentically()
     {

@@ -131,15 +131,14 @@ public sealed class BallContactTests : IDisposable
     }
 
     /// <summary>
-    /// The ball hits a wall at x = 2 at <paramref name="speed"/>; returns its velocity a few frames later. The ball is a
-    /// discrete body here: with continuous detection it stops a step after the hit is reported, still closing the last
-    /// gap, and the solver swallows a knock-back smaller than that closing speed.
+    /// The ball, with continuous detection on as in the game, hits a wall at x = 2 at <paramref name="speed"/>; returns
+    /// its velocity a few frames later.
     /// </summary>
     private Vector3 HitWall(float speed, string tag, SceneObject? sparks = null)
     {
         _rig.Settings.SparksFX = sparks;
         _rig.Box("Wall", new Vector3(2.1f, 0f, 0f), new Vector3(0.2f, 4f, 4f), tag: tag);
-        _rig.Body.EnableCcd = false;
+        Assert.True(_rig.Body.EnableCcd);
         Build(Vector3.Zero);
         _rig.Body.Velocity = new Vector3(speed, 0f, 0f);
         _rig.Step(40);
@@ -242,9 +241,7 @@ public sealed class BallContactTests : IDisposable
     [Fact]
     public void Finish_and_money_triggers_report_the_tile_and_the_coin()
     {
-        // One report per entry: a discrete ball, since continuous detection may count an entry twice when the ball
-        // first just touches a trigger.
-        _rig.Body.EnableCcd = false;
+        Assert.True(_rig.Body.EnableCcd);
         var tiles = new List<FinishTile?>();
         var coins = new List<Transform>();
         var finishRoot = new SceneObject(_rig.Engine, "Finish");
