@@ -209,11 +209,10 @@ public sealed class BallContactController : Component, ICollisionEnterHandler, I
             return;
         }
 
-        var pool = ObjectPool.For(Engine);
-        var effect = pool.Spawn(template);
+        var effect = ObjectPool.For(Engine).Spawn(template);
         effect.Transform.Position = position;
         effect.GetComponent<ParticleSystem>()?.Play();
-        Timer.Register(Engine, lifetime, () => pool.Release(effect));
+        ReleaseAfter(effect, lifetime);
     }
 
     /// <summary>A blot from the pool of <see cref="BallSettings.BlotTemplate"/> lying on the contact, just above it,
@@ -228,13 +227,16 @@ public sealed class BallContactController : Component, ICollisionEnterHandler, I
 
         var angles = MathUtil.ToEuler(BallMath.FromToRotation(Ball.Transform.Up, contact.Normal));
         angles.X += 90f;
-        var pool = ObjectPool.For(Engine);
-        var blot = pool.Spawn(template, contact.Point + new Vector3(0f, BlotLift, 0f), MathUtil.Euler(angles));
-        Timer.Register(Engine, BlotLifetime, () => HideBlot(pool, blot));
+        var blot = ObjectPool.For(Engine).Spawn(template, contact.Point + new Vector3(0f, BlotLift, 0f), MathUtil.Euler(angles));
+        ReleaseAfter(blot, BlotLifetime);
     }
 
-    /// <summary>The end of a landing blot's life: back into its pool.</summary>
-    private static void HideBlot(ObjectPool pool, SceneObject blot) => pool.Release(blot);
+    // Kept apart from the callers so that their early returns take no closure.
+    private void ReleaseAfter(SceneObject instance, float seconds)
+    {
+        var pool = ObjectPool.For(Engine);
+        Timer.Register(Engine, seconds, () => pool.Release(instance));
+    }
 
     private InvalidOperationException NotConstructed() =>
         new($"The contact controller on '{Name}' has not been constructed by the ball's scope yet.");
