@@ -60,11 +60,21 @@ public sealed class GateColorBundle : Component
         }
     }
 
-    /// <summary>Closes both gates at once; 1 s later the pair flattens into the ground, to (1, 0, 1) over 0.3 s.</summary>
+    /// <summary>
+    /// Closes both gates at once; 1 s later the pair flattens into the ground, scaling the bundle to (1, 0, 1) over
+    /// 0.3 s, and stays so. Once flat, the two gates' objects are deactivated: nothing of them is left to draw.
+    /// </summary>
     private void Gate_OnUsed(object? sender, EventArgs e)
     {
         _correctColorPart?.DisableCollider();
         _wrongColorPart?.DisableCollider();
-        Tween.Sequence(Engine).Insert(CollapseDelay, Transform.TweenScale(new Vector3(1f, 0f, 1f), CollapseDuration));
+        var collapse = Transform.TweenScale(new Vector3(1f, 0f, 1f), CollapseDuration).OnComplete(HideParts);
+        Tween.Sequence(Engine).Insert(CollapseDelay, collapse);
+    }
+
+    private void HideParts()
+    {
+        _correctColorPart?.SceneObject.SetActive(false);
+        _wrongColorPart?.SceneObject.SetActive(false);
     }
 }
