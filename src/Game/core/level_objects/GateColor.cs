@@ -10,6 +10,8 @@ namespace Quillmoor.Core;
 /// </summary>
 public sealed class GateColor : Gate
 {
+    private static readonly LevelColorsDatabase _emptyPalette = new();
+
     [SerializeField] private BoxCollider? _boxCollider = null;
     [SerializeField] private int _colorId = 0;
     [SerializeField] private SpriteRenderer? _categorySpriteRenderer = null;
@@ -25,15 +27,13 @@ public sealed class GateColor : Gate
     /// The palette's colour for <see cref="ColorId"/>, looked up on every read (opaque white before the level's
     /// settings arrive, or for an id the palette lacks).
     /// </summary>
-    public Color32 ColorValue => (_colorsDatabase ?? EmptyPalette).GetColorById(_colorId);
+    public Color32 ColorValue => (_colorsDatabase ?? _emptyPalette).GetColorById(_colorId);
 
     /// <summary>The gate's trigger volume.</summary>
     public BoxCollider? BoxCollider => _boxCollider;
 
     /// <summary>The coloured panel.</summary>
     public SpriteRenderer? CategorySpriteRenderer => _categorySpriteRenderer;
-
-    private static LevelColorsDatabase EmptyPalette { get; } = new();
 
     /// <summary>Injected by the level's scope when the level is created: takes the level's palette and shows the colour.</summary>
     public void Construct(LevelSettings levelSettings)
