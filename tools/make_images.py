@@ -5,6 +5,7 @@ Run from the repository root: python3 tools/make_images.py
 """
 import math
 import os
+import random
 import struct
 import zlib
 
@@ -125,8 +126,85 @@ def pictures():
     write_png("pictures/heart_drawable.png", size, size, drawable)
 
 
+def splat_shape(seed):
+    """A paint splat around the centre of a unit disc: a lumpy body, short splash rays and loose droplets."""
+    rng = random.Random(seed)
+    waves = [(k, rng.uniform(0.03, 0.09) / (1 + 0.15 * k), rng.uniform(0, math.tau)) for k in range(2, 9)]
+    rays = [(rng.uniform(0, math.tau), rng.uniform(0.08, 0.2), rng.uniform(0.05, 0.1)) for _ in range(rng.randint(5, 8))]
+    drops = []
+    for _ in range(rng.randint(5, 9)):
+        a = rng.uniform(0, math.tau)
+        d = rng.uniform(0.8, 0.94)
+        drops.append((math.cos(a) * d, math.sin(a) * d, rng.uniform(0.025, 0.065)))
+    body = rng.uniform(0.55, 0.6)
+
+    def distance(x, y):
+        r = math.hypot(x, y)
+        a = math.atan2(y, x)
+        edge = body * (1 + sum(amp * math.sin(k * a + phase) for k, amp, phase in waves))
+        for ray_angle, length, width in rays:
+            off = math.atan2(math.sin(a - ray_angle), math.cos(a - ray_angle))
+            edge += length * math.exp(-(off / width) ** 2)
+        best = r - edge
+        for dx, dy, dr in drops:
+            best = min(best, math.hypot(x - dx, y - dy) - dr)
+        return best
+
+    return distance
+
+
+def blots():
+    size = 256
+    for index, seed in enumerate((11, 23, 37, 58)):
+        distance = splat_shape(seed)
+
+        def px(x, y):
+            u = (x + 0.5) / size * 2 - 1
+            v = (y + 0.5) / size * 2 - 1
+            d = distance(u, v) * size / 2
+            return (255, 255, 255, 255 * (1 - smooth(-0.75, 0.75, d)))
+
+        write_png(f"effects/blot_{index + 1}.png", size, size, px)
+
+
+def gate_panel():
+    """The see-through panel of a colour gate: a solid rim around a lighter, striped pane, tinted by the gate."""
+    w, h = 220, 200
+    rim = 12
+
+    def px(x, y):
+        cx, cy = x + 0.5 - w / 2, y + 0.5 - h / 2
+        d = rounded_box_distance(cx, cy, w / 2 - 1, h / 2 - 1, 18)
+        inside = 1 - smooth(-1.0, 0.5, d)
+        border = smooth(-rim - 1.0, -rim + 1.0, d)
+        stripe = 0.5 + 0.5 * math.sin((x + y) * math.tau / 34)
+        pane = 0.42 + 0.12 * smooth(0.2, 0.9, stripe) + 0.12 * (1 - (y + 0.5) / h)
+        alpha = 255 * inside * (border + (1 - border) * pane)
+        return (255, 255, 255, alpha)
+
+    write_png("levels/gate_panel.png", w, h, px)
+
+
+def sparkle():
+    """A four-pointed glint for sparkling particles: a bright core with thin cross rays."""
+    size = 64
+
+    def px(x, y):
+        u = (x + 0.5) / size * 2 - 1
+        v = (y + 0.5) / size * 2 - 1
+        r = math.hypot(u, v)
+        core = math.exp(-(r / 0.22) ** 2)
+        rays = math.exp(-(u / 0.06) ** 2) * max(0.0, 1 - abs(v)) + math.exp(-(v / 0.06) ** 2) * max(0.0, 1 - abs(u))
+        return (255, 255, 255, 255 * min(1.0, core + 0.9 * rays))
+
+    write_png("effects/sparkle.png", size, size, px)
+
+
 if __name__ == "__main__":
     loading_bar()
     finish_checker()
     track_tile()
     pictures()
+    blots()
+    gate_panel()
+    sparkle()

@@ -31,6 +31,9 @@ public static class ContentCheck
         }
 
         problems.AddRange(ContentValidator.Validate(engine).Where(p => problems.TrueForAll(known => known.File != p.File)));
+
+        // Each level's template against its palette: only the level's settings know both.
+        problems.AddRange(LevelPaletteCheck.ValidateLevels(engine).Where(p => problems.TrueForAll(known => known.File != p.File)));
         foreach (var problem in problems)
         {
             error.WriteLine(problem.Message);

@@ -160,4 +160,25 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal((0, ""), (exitShipped, errShipped));
         Assert.Contains("valid", output);
     }
+
+    [Fact]
+    public void Validate_checks_each_level_s_template_against_its_palette()
+    {
+        var content = Directory.CreateDirectory(Path.Combine(_dir, "content", "templates", "levels")).Parent!.Parent!.FullName;
+        Directory.CreateDirectory(Path.Combine(content, "settings", "levels"));
+        File.WriteAllText(Path.Combine(content, "settings", "layers_and_tags.json"),
+            """{ "$type": "LayerAndTagSettings", "Layers": [], "Tags": [ "Gate" ] }""");
+        File.WriteAllText(Path.Combine(content, "settings", "levels", "one.json"),
+            """{ "$type": "Quillmoor.Core.LevelSettings", "TemplatePath": "templates/levels/one", "ColorsDatabase": { "_colors": [ { "Id": 1, "Value": "#FF0000" } ] } }""");
+        File.WriteAllText(Path.Combine(content, "templates", "levels", "one.json"), """
+            { "name": "Level", "children": [ { "name": "Gate", "tag": "Gate", "components": [
+              { "type": "Quillmoor.Core.GateColor", "fields": { "_colorId": 5 } }, { "type": "BoxCollider", "fields": { "_isTrigger": true } } ] } ] }
+            """);
+
+        var (exit, _, err) = Run("validate", "--content", content);
+
+        Assert.Equal(2, exit);
+        Assert.Contains("settings/levels/one.json: $.ColorsDatabase._colors: expected a palette entry with the id 5", err);
+        Assert.Contains("GateColor on 'Gate' in templates/levels/one.json", err);
+    }
 }

@@ -33,6 +33,11 @@ public readonly struct ContentSite
     /// <summary>True when the record's object holds <paramref name="key"/> (with any value, null included).</summary>
     public bool Has(string key) => _record.TryGetProperty(key, out _);
 
+    /// <summary>True when the record's object holds <paramref name="key"/> with the value null; false when it holds
+    /// another value or lacks the key. Tells a reference written as null from one not written, whose field keeps the
+    /// value it had (a template's references are still unresolved while it is validated).</summary>
+    public bool IsNull(string key) => _record.TryGetProperty(key, out var value) && value.ValueKind == JsonValueKind.Null;
+
     /// <summary>An error at <paramref name="key"/>; without <paramref name="detail"/> it says what the file holds there.</summary>
     public ContentException Error(string key, string expected, string? detail = null) =>
         new(File, PathOf(key), expected, detail ?? Found(key));

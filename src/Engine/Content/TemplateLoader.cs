@@ -27,6 +27,7 @@ internal sealed class TemplateLoader
     private readonly ContentLoader _loader;
     private readonly ValueReader _reader;
     private readonly string _file;
+    private readonly TemplateOrigins _origins = new();
     private SceneObject? _root;
 
     private TemplateLoader(ContentLoader loader, string file)
@@ -49,6 +50,7 @@ internal sealed class TemplateLoader
                 var root = builder.BuildEntry(document, "$", null, null);
                 builder.ResolveReferences();
                 builder.CheckComponents(root);
+                builder.CheckRules(root);
                 return root;
             }
             catch
@@ -87,6 +89,7 @@ internal sealed class TemplateLoader
 
         var obj = new SceneObject(Engine, ReadString(nameElement, JsonPaths.Key(path, "name")));
         _root ??= obj;
+        _origins.Add(obj, path, entry, own: true);
         Attach(obj, parent);
         scope ??= obj;
         ApplyCommon(entry, obj, path);
@@ -123,6 +126,7 @@ internal sealed class TemplateLoader
 
         var copy = ObjectCloner.Clone(source, parent?.Transform, worldPositionStays: false, null, null);
         _root ??= copy;
+        NoteNested(copy, path, entry);
         copy.Name = source.Name;
         ApplyCommon(entry, copy, path);
 
@@ -152,6 +156,7 @@ internal sealed class TemplateLoader
             : string.Empty;
         var target = nestedRoot.Transform.Find(targetPath)?.SceneObject
                      ?? throw Error(JsonPaths.Key(path, "path"), $"a path to an object inside '{templateKey}'", $"nothing at '{targetPath}'");
+        _origins.Add(target, path, item, own: true);
         ApplyCommon(item, target, path);
 
         var hasEnabled = item.TryGetProperty("enabled", out var enabledElement);
@@ -171,6 +176,7 @@ internal sealed class TemplateLoader
             {
                 _reader.ScopeRoot = nestedRoot;
                 _reader.ReadFields(fieldsElement, component, JsonPaths.Key(path, "fields"));
+                _origins.Add(component, JsonPaths.Key(path, "fields"), fieldsElement, own: true);
                 Validate(component, fieldsElement, JsonPaths.Key(path, "fields"));
             }
         }
@@ -227,6 +233,7 @@ internal sealed class TemplateLoader
             fields = _noFields;
         }
 
+        _origins.Add(component, fieldsPath, fields, own: true);
         Validate(component, fields, fieldsPath);
     }
 
@@ -236,6 +243,36 @@ internal sealed class TemplateLoader
         if (component is ISettingsValidation validation)
         {
             validation.Validate(new ContentSite(_file, fieldsPath, fields, component.GetType()));
+        }
+    }
+
+    /// <summary>Notes a nested copy's objects and components as coming in with the entry at <paramref name="path"/>; only
+    /// the copy's root takes that entry's keys.</summary>
+    private void NoteNested(SceneObject copy, string path, JsonElement entry)
+    {
+        var transforms = new List<Transform>();
+        copy.GetComponentsInChildren(transforms, includeInactive: true);
+        foreach (var transform in transforms)
+        {
+            var obj = transform.SceneObject;
+            _origins.Add(obj, path, entry, own: obj == copy);
+            foreach (var component in obj.Components)
+            {
+                if (component is not Transform)
+                {
+                    _origins.Add(component, path, entry, own: false);
+                }
+            }
+        }
+    }
+
+    /// <summary>Lets the game's <see cref="ITemplateRule"/>s refuse the built tree.</summary>
+    private void CheckRules(SceneObject root)
+    {
+        var rules = TemplateRules.For(Engine).All;
+        for (var i = 0; i < rules.Count; i++)
+        {
+            rules[i].Check(new TemplateSite(_file, root, _origins));
         }
     }
 

@@ -268,6 +268,10 @@ internal sealed class ValueReader(ContentLoader loader, string file)
         {
             value = ReadColor32(element, path);
         }
+        else if (type == typeof(MinMaxValue))
+        {
+            value = ReadMinMax(element, path);
+        }
         else
         {
             value = null;
@@ -275,6 +279,22 @@ internal sealed class ValueReader(ContentLoader loader, string file)
         }
 
         return true;
+    }
+
+    /// <summary>A particle setting: a number for a constant, or [min, max] for a range drawn per particle.</summary>
+    private MinMaxValue ReadMinMax(JsonElement element, string path)
+    {
+        if (element.ValueKind == JsonValueKind.Number)
+        {
+            return new MinMaxValue(ReadFloat(element, path));
+        }
+
+        if (element.ValueKind == JsonValueKind.Array && element.GetArrayLength() == 2)
+        {
+            return new MinMaxValue(ReadFloat(element[0], JsonPaths.Index(path, 0)), ReadFloat(element[1], JsonPaths.Index(path, 1)));
+        }
+
+        throw Error(path, "a number, or [min, max] for a range", JsonPaths.Describe(element));
     }
 
     /// <summary>A struct of no built-in kind: only a [Serializable] record, which cannot hold object references.</summary>

@@ -1,6 +1,9 @@
 namespace Quillmoor.Engine.Rendering;
 
-/// <summary>A particle setting that is a constant or drawn uniformly between two values for each new particle.</summary>
+/// <summary>
+/// A particle setting that is a constant or drawn uniformly between two values for each new particle. Content writes a
+/// constant as a number and a range as <c>[min, max]</c>.
+/// </summary>
 public struct MinMaxValue
 {
     /// <summary>The lower end of the range (equal to <see cref="Max"/> for a constant).</summary>

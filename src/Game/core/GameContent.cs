@@ -10,12 +10,16 @@ public static class GameContent
     /// <summary>The settings asset with the game's layers and tags.</summary>
     public const string LayersAndTagsKey = "settings/layers_and_tags";
 
-    /// <summary>Makes the game's and the studio kit's component and settings types known to the content loader.</summary>
+    /// <summary>
+    /// Makes the game's and the studio kit's component and settings types known to the content loader, and adds the
+    /// game's checks of every template it loads (<see cref="ContactTagRule"/>).
+    /// </summary>
     public static void Register(GameEngine engine)
     {
         var registry = ComponentTypeRegistry.For(engine);
         registry.Register(typeof(GameContent).Assembly);
         registry.Register(typeof(Helpers).Assembly);
+        TemplateRules.For(engine).Add(ContactTagRule.Instance);
     }
 
     /// <summary>

@@ -13,6 +13,9 @@ namespace Quillmoor.Core;
 public sealed class GameLifetimeScope : LifetimeScope
 {
     public const int BlotPoolSize = 20;
+    public const int SparksPoolSize = 10;
+    public const int ExplosionPoolSize = 5;
+    public const int MagicBuffPoolSize = 5;
 
     [SerializeField] private Camera _mainCamera = null!;
     [SerializeField] private DragControl _joystick = null!;
@@ -32,12 +35,28 @@ public sealed class GameLifetimeScope : LifetimeScope
         builder.RegisterInstance(gameSettings.DefaultLevelDatabase);
     }
 
+    /// <summary>
+    /// Fills the pools of the ball's effects (sparks 10, enemy burst 5, gate buff 5) and of the paint blot (20), then the
+    /// game settings' own effect templates where they name others (the shipped content names the same ones, which
+    /// share a pool). Only templates the settings name; the pool keeps its copies across reloads of the scene.
+    /// </summary>
     private static void PrefillPools(GameSettings gameSettings)
     {
-        // Only templates the settings name; the pool keeps its copies across reloads of the scene.
-        if (gameSettings.BlotTemplate is { } blot)
+        var ball = gameSettings.PlayerBall;
+        Prewarm(ball?.SparksFX, SparksPoolSize);
+        Prewarm(ball?.CharacterExplosionFX, ExplosionPoolSize);
+        Prewarm(ball?.MagicBuffFX, MagicBuffPoolSize);
+        Prewarm(gameSettings.BlotTemplate, BlotPoolSize);
+        Prewarm(gameSettings.SparksFX, SparksPoolSize);
+        Prewarm(gameSettings.CharacterExplosionFX, ExplosionPoolSize);
+        Prewarm(gameSettings.MagicBuffFX, MagicBuffPoolSize);
+    }
+
+    private static void Prewarm(SceneObject? template, int count)
+    {
+        if (IsAlive(template))
         {
-            ObjectPool.For(blot.Engine).Prewarm(blot, BlotPoolSize);
+            ObjectPool.For(template.Engine).Prewarm(template, count);
         }
     }
 }

@@ -5,8 +5,12 @@ using Quillmoor.Engine.Content;
 
 namespace Quillmoor.Core;
 
-/// <summary>One level: where its template lives, where the ball starts, its colours, its palette and its picture.</summary>
-public sealed class LevelSettings
+/// <summary>
+/// One level: where its template lives, where the ball starts, its colours, its palette and its picture. Read from
+/// content, it remembers its file, so that a template whose colour gates or enemies name an id its palette lacks is
+/// refused naming that file (see <see cref="LevelPaletteCheck"/>).
+/// </summary>
+public sealed class LevelSettings : ISettingsValidation
 {
     public int Id;
     public string Name = "";
@@ -17,13 +21,23 @@ public sealed class LevelSettings
     public int TargetColorId;
     public LevelColorsDatabase ColorsDatabase = new();
     public PictureData PictureData = new();
+    [NonSerialized] private string? _contentFile;
+    [NonSerialized] private string _contentPath = "$";
 
     /// <summary>The template loaded by the last successful <see cref="LoadTemplate"/>; null before.</summary>
     public SceneObject? Template => _cachedTemplate;
 
+    /// <summary>The content file these settings were read from (relative to the content root), or null for settings made in code.</summary>
+    public string? ContentFile => _contentFile;
+
+    /// <summary>The JSON path of these settings in <see cref="ContentFile"/>: <c>$</c> for a file of their own.</summary>
+    public string ContentPath => _contentPath;
+
     /// <summary>
-    /// Loads the level's template from the asset catalogue (every call starts a new load). A load that fails
-    /// is logged as "AssetReference " + path + " failed to load." and yields null, keeping the old template.
+    /// Loads the level's template from the asset catalogue (every call starts a new load) and checks it against the
+    /// palette (<see cref="LevelPaletteCheck"/>). A load that fails, or a template the check refuses, is logged as the
+    /// error "AssetReference " + path + " failed to load." with the content error as a warning, and yields null,
+    /// keeping the old template.
     /// </summary>
     public async Task<SceneObject?> LoadTemplate()
     {
@@ -31,6 +45,7 @@ public sealed class LevelSettings
         try
         {
             loaded = await AssetCatalogue.For(GameEngine.Current).LoadTemplateAsync(TemplatePath);
+            LevelPaletteCheck.Check(this, loaded);
         }
         catch (ContentException ex)
         {
@@ -41,5 +56,12 @@ public sealed class LevelSettings
 
         _cachedTemplate = loaded;
         return loaded;
+    }
+
+    /// <summary>Remembers where the settings were read from; nothing is refused here.</summary>
+    void ISettingsValidation.Validate(ContentSite site)
+    {
+        _contentFile = site.File;
+        _contentPath = site.JsonPath;
     }
 }
