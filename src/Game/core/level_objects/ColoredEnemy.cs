@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Quillmoor.Core.Ball;
 using Quillmoor.Engine;
 using Quillmoor.Engine.Animation;
 using Quillmoor.Engine.Content;
@@ -51,6 +52,7 @@ public sealed class ColoredEnemy : Component, IObstacle, ISettingsValidation
 
     private static readonly LevelColorsDatabase _emptyPalette = new();
 
+    private BallFactory? _playerBallController;
     private State _currentState;
     private Routine? _updateAIRoutine;
     [SerializeField] private int _colorId = 0;
@@ -94,9 +96,11 @@ public sealed class ColoredEnemy : Component, IObstacle, ISettingsValidation
     /// <summary>Authored distance (world units) at which an enemy could start running at the ball; not read yet.</summary>
     public float ActivateRunDistance => _activateRunDistance;
 
-    /// <summary>Injected by the level's scope when the level is created.</summary>
-    public void Inject(LevelColorsDatabase levelColorsDatabase, GameSettings gameSettings)
+    /// <summary>Injected by the level's scope when the level is created. The ball factory is kept for behaviours
+    /// that would spawn or chase balls; nothing reads it yet.</summary>
+    public void Inject(LevelColorsDatabase levelColorsDatabase, GameSettings gameSettings, BallFactory playerBallController)
     {
+        _playerBallController = playerBallController;
         _colorsDatabase = levelColorsDatabase;
         _gameSettings = gameSettings;
     }

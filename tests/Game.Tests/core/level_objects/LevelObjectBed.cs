@@ -54,7 +54,7 @@ public sealed class LevelObjectBed : IDisposable
 
         foreach (var enemy in copy.GetComponentsInChildren<ColoredEnemy>(includeInactive: true))
         {
-            enemy.Inject(Level.ColorsDatabase, Game);
+            enemy.Inject(Level.ColorsDatabase, Game, playerBallController: null!);
         }
 
         return copy;
