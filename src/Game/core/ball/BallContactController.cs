@@ -34,6 +34,10 @@ public sealed class BallContactController : Component, ICollisionEnterHandler, I
     private const float OutOfLevelDistance = 100f;
 
     private const float SparksLifetime = 2f;
+    private const float GateEffectLifetime = 2f;
+
+    /// <summary>The share of its horizontal speed a ball keeps, reversed, when it runs into spikes.</summary>
+    private const float SpikesBounce = 0.25f;
     private const float BlotLifetime = 3f;
     private const float BlotLift = 0.05f;
 
@@ -159,13 +163,60 @@ public sealed class BallContactController : Component, ICollisionEnterHandler, I
             return;
         }
 
-        if (other.CompareTag(FinishTag))
+        if (other.CompareTag(GateTag))
+        {
+            PassGate(other.GetComponent<Gate>());
+        }
+        else if (other.CompareTag(ObstacleTag))
+        {
+            HitObstacle(other.GetComponent<IObstacle>());
+        }
+        else if (other.CompareTag(FinishTag))
         {
             _ball.CrossedFinishLine(other.GetComponentInParent<FinishTile>());
         }
         else if (other.CompareTag(MoneyTag))
         {
             _ball.TakeMoney(other.Transform);
+        }
+    }
+
+    /// <summary>A gate passed: a size gate is only used; a colour gate is used and recolours the ball. Either way the
+    /// magic burst plays at the ball. Any other gate (or none) does nothing.</summary>
+    private void PassGate(Gate? gate)
+    {
+        switch (gate)
+        {
+            case GateSize size:
+                size.Use();
+                break;
+            case GateColor color:
+                color.Use();
+                Ball.ChangeColor(color.ColorValue);
+                break;
+            default:
+                return;
+        }
+
+        PlayEffect(Settings.MagicBuffFX, Ball.Position, GateEffectLifetime);
+    }
+
+    /// <summary>An obstacle touched: spikes stop the ball and bounce it back at a quarter of its horizontal speed with
+    /// sparks; a living enemy dies and pulls the ball's colour halfway to its own. A dead enemy is ignored.</summary>
+    private void HitObstacle(IObstacle? obstacle)
+    {
+        switch (obstacle)
+        {
+            case SpikesObstacle:
+                var velocity = Ball.Velocity;
+                Ball.SetVelocity(Vector3.Zero);
+                Ball.AddRelativeForce(new Vector3(-SpikesBounce * velocity.X, 0f, -SpikesBounce * velocity.Z), ForceMode.VelocityChange);
+                PlayEffect(Settings.SparksFX, Ball.Position, SparksLifetime);
+                break;
+            case ColoredEnemy { IsDie: false } enemy:
+                enemy.DieState();
+                Ball.AddColor(enemy.ColorValue);
+                break;
         }
     }
 

@@ -74,7 +74,10 @@ public sealed class BallSettingsContentTests : IDisposable
         Assert.Equal((-100f, -150f, -0.4f), (loaded.Gravity.InitialForce, loaded.Gravity.MaxForce, loaded.Gravity.IncrementAmount));
         Assert.Equal((MovementData.UpSlopeMode.NormalSpeed, MovementData.DownSlopeMode.NormalSpeed), (loaded.Movement.UpSlopeSpeed, loaded.Movement.DownSlopeSpeed));
         Assert.Null(loaded.Movement.ControlOrientation);
-        Assert.Equal([null, null, null, null], new[] { loaded.CharacterExplosionFX, loaded.SparksFX, loaded.MagicBuffFX, loaded.BlotTemplate });
+        Assert.Equal(
+            [game.CharacterExplosionFX, game.SparksFX, game.MagicBuffFX, game.BlotTemplate],
+            new[] { loaded.CharacterExplosionFX, loaded.SparksFX, loaded.MagicBuffFX, loaded.BlotTemplate });
+        Assert.All(new[] { loaded.CharacterExplosionFX, loaded.SparksFX, loaded.MagicBuffFX, loaded.BlotTemplate }, Assert.NotNull);
     }
 
     [Fact]
