@@ -41,6 +41,7 @@ public sealed class BallInPlayTests : IDisposable
         Assert.Same(ball.Body.Transform, followCamera.Follow);
         Assert.Same(ball.Body.Transform, followCamera.LookAt);
         _play.Frame();
+        Assert.Equal(startColor, (Color32)_play.Scope.GetComponentInChildren<TrailRenderer>()!.StartColor);
         Assert.Same(followCamera, _play.MainCamera.GetComponent<CameraBrain>()!.ActiveVirtualCamera);
         Assert.Equal(followCamera.Transform.Position, _play.MainCamera.Transform.Position);
 
