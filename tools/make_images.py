@@ -198,6 +198,34 @@ def sparkle():
         return (255, 255, 255, 255 * min(1.0, core + 0.9 * rays))
 
     write_png("effects/sparkle.png", size, size, px)
+def ball_pattern():
+    """The ball's skin, tinted by the ball's colour: six gores from pole to pole, light and shaded by turns, with soft
+    seams, a seam round the equator and a light cap on each pole, so the spin shows from any side: seen along the spin
+    the gores sweep past, seen across it the equator tumbles. u runs around the poles, v from pole to pole."""
+    w, h = 256, 128
+    gores = 6
+    light, shaded, seam = 255, 186, 120
+
+    def px(x, y):
+        u = (x + 0.5) / w
+        v = (y + 0.5) / h
+        along = u * gores
+        index = int(along) % gores
+        # Distance to the nearest seam, in gore widths, narrowed towards the poles so the seams stay thin on screen.
+        edge = min(along % 1.0, 1.0 - along % 1.0) * math.sin(math.pi * v)
+        base = light if index % 2 == 0 else shaded
+        value = seam + (base - seam) * smooth(0.0, 0.035, edge)
+        # Pole caps: within 0.14 of either pole (in v), rimmed by a seam.
+        pole = min(v, 1.0 - v)
+        cap = smooth(0.125, 0.115, pole)
+        rim = 1.0 - smooth(0.0, 0.012, abs(pole - 0.128))
+        value = value * (1 - cap) + light * cap
+        value = value * (1 - rim) + seam * rim
+        belt = 1.0 - smooth(0.008, 0.02, abs(v - 0.5))
+        value = value * (1 - belt) + seam * belt
+        return (value, value, value, 255)
+
+    write_png("ball/ball_pattern.png", w, h, px)
 
 
 if __name__ == "__main__":
@@ -208,3 +236,4 @@ if __name__ == "__main__":
     blots()
     gate_panel()
     sparkle()
+    ball_pattern()

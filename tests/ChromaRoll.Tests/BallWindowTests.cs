@@ -71,14 +71,15 @@ public sealed class BallWindowTests : IDisposable
         Assert.Empty(_log.Messages(LogLevel.Error));
     }
 
-    /// <summary>The ball's centre on screen shows its colour, lit; beside its trail behind it a track tile shows (all of
-    /// them light, far redder than the ball).</summary>
+    /// <summary>The ball's middle on screen shows its colour, lit (the brightest pixel near its centre, since the ball's
+    /// skin has shaded gores and seams that spin past); beside its trail behind it a track tile shows (all of them
+    /// light, far redder than the ball).</summary>
     private static void AssertBallAndTrack(Texture2D shot, Camera camera, IBall ball, string when)
     {
         var centre = camera.WorldToScreenPoint(ball.Body.Position);
         Assert.True(centre.X is > 135 and < 405 && centre.Y is > 240 and < 720, $"{when}: the ball is at {centre} of the screen");
 
-        var pixel = shot.GetPixel((int)centre.X, (int)centre.Y);
+        var pixel = BrightestAround(shot, (int)centre.X, (int)centre.Y, 8);
         Color32 colour = ball.Color;
         Assert.True(pixel.b > pixel.r + 60 && pixel.b > pixel.g + 20 && Math.Abs(pixel.b - colour.b) < 60,
             $"{when}: the ball's centre shows ({pixel.r}, {pixel.g}, {pixel.b}), not its colour ({colour.r}, {colour.g}, {colour.b})");
@@ -86,6 +87,24 @@ public sealed class BallWindowTests : IDisposable
         var behind = camera.WorldToScreenPoint(ball.Body.Position + new Vector3(1f, -0.5f, -1.5f));
         var track = shot.GetPixel((int)behind.X, (int)behind.Y);
         Assert.True(track.r > 140 && track.g > 120, $"{when}: the track behind the ball shows ({track.r}, {track.g}, {track.b})");
+    }
+
+    private static Color32 BrightestAround(Texture2D shot, int x, int y, int reach)
+    {
+        var brightest = shot.GetPixel(x, y);
+        for (var dy = -reach; dy <= reach; dy++)
+        {
+            for (var dx = -reach; dx <= reach; dx++)
+            {
+                var p = shot.GetPixel(x + dx, y + dy);
+                if (p.r + p.g + p.b > brightest.r + brightest.g + brightest.b)
+                {
+                    brightest = p;
+                }
+            }
+        }
+
+        return brightest;
     }
 
     private T RunUntil<T>(Func<T?> found, int maxFrames, string what) where T : class

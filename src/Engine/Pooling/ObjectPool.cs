@@ -16,6 +16,8 @@ namespace Quillmoor.Engine.Pooling;
 /// <see cref="ParticleSystemMain.PlayOnAwake"/> is set starts playing from the beginning of its cycle (burst included)
 /// as it is enabled, one on an inactive child when that child is first activated, and the others stay stopped until
 /// played. Trails start empty at the placed pose. A new copy starts that way anyway.</para>
+/// <para>Short-lived copies can be given back after a delay of game time with <see cref="ReleaseAfter(SceneObject, float)"/>,
+/// which allocates nothing per call.</para>
 /// </summary>
 public sealed class ObjectPool
 {
@@ -23,11 +25,13 @@ public sealed class ObjectPool
     private readonly Dictionary<SceneObject, List<SceneObject>> _inactive = new(ReferenceEqualityComparer.Instance);
     private readonly List<ParticleSystem> _particleSystems = [];
     private readonly List<TrailRenderer> _trails = [];
+    private readonly DelayedReleases _delayed;
     private SceneObject? _root;
 
     private ObjectPool(GameEngine engine)
     {
         _engine = engine;
+        _delayed = new DelayedReleases(engine, this);
     }
 
     /// <summary>The pool of <paramref name="engine"/>.</summary>
@@ -138,6 +142,65 @@ public sealed class ObjectPool
         ListOf(template).Add(instance);
     }
 
+    /// <summary>
+    /// Gives a taken copy back (as <see cref="Release(SceneObject)"/> does) once <paramref name="seconds"/> of game time
+    /// have passed. The wait is counted in the frame's timer phase (<see cref="FramePhase.Timers"/>, after the
+    /// timers) against the scaled clock, from the frame of the call: called before that phase, the copy goes back in
+    /// the first timer phase at which the frame's scaled time is <paramref name="seconds"/> past the calling frame's
+    /// (so 0 gives it back in this frame's); called from within the phase, it is checked from the next frame's. A time
+    /// scale of 0 holds the wait. The wait belongs to the pool, not to the caller: it goes on after the caller is
+    /// destroyed, and it survives scene loads as long as the copy does.
+    /// <para>The give-back lapses, silently and without the hook, when before its time the copy is given back by
+    /// anyone (and perhaps taken again for another use) or destroyed (with its parent, or by a scene load that unloads
+    /// the scene it belongs to). Several waits on one use of a copy: the first due gives it back, the others lapse.</para>
+    /// <para>Allocates nothing: the pending give-backs are kept in one list that the pool reuses.</para>
+    /// </summary>
+    /// <param name="instance">A copy taken from this pool; a destroyed copy, or one already given back, is ignored.</param>
+    /// <param name="seconds">Scaled seconds from this frame to the give-back; zero or more.</param>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="seconds"/> is negative, NaN or infinite.</exception>
+    /// <exception cref="ArgumentException">The object was not taken from a pool.</exception>
+    public void ReleaseAfter(SceneObject instance, float seconds) => ReleaseAfter(instance, seconds, null);
+
+    /// <summary>
+    /// As <see cref="ReleaseAfter(SceneObject, float)"/>, calling <paramref name="beforeRelease"/> with the copy, on
+    /// the main thread in the timer phase, right before it is given back (while it is still active where it was
+    /// left). The hook may itself give the copy back or destroy it; otherwise the pool gives it back after the hook.
+    /// An exception thrown by the hook is logged and the copy is still given back. The hook is not called when the
+    /// give-back lapses. Pass a cached delegate (a static lambda or one kept in a field) and the call allocates nothing.
+    /// </summary>
+    /// <param name="instance">A copy taken from this pool; a destroyed copy, or one already given back, is ignored.</param>
+    /// <param name="seconds">Scaled seconds from this frame to the give-back; zero or more.</param>
+    /// <param name="beforeRelease">Called with the copy just before it goes back; null for none.</param>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="seconds"/> is negative, NaN or infinite.</exception>
+    /// <exception cref="ArgumentException">The object was not taken from a pool.</exception>
+    public void ReleaseAfter(SceneObject instance, float seconds, Action<SceneObject>? beforeRelease)
+    {
+        if (!(seconds >= 0) || float.IsInfinity(seconds))
+        {
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A delayed give-back waits zero or a positive number of seconds.");
+        }
+
+        if (!EngineObject.IsAlive(instance))
+        {
+            return;
+        }
+
+        var mark = instance.GetComponent<PooledInstance>();
+        if (mark?.Template is null)
+        {
+            throw new ArgumentException($"'{instance.Name}' was not taken from an object pool.", nameof(instance));
+        }
+
+        if (!mark.InPool)
+        {
+            _delayed.Add(instance, mark, seconds, beforeRelease);
+        }
+    }
+
+    /// <summary>Delayed give-backs scheduled and not yet found fired or lapsed; lapsed ones are dropped at the next
+    /// timer phase.</summary>
+    public int PendingReleaseCount => _delayed.Count;
+
     /// <summary>Gives back the object of a taken component; see <see cref="Release(SceneObject)"/>.</summary>
     public void Release(Component instance)
     {
@@ -184,7 +247,9 @@ public sealed class ObjectPool
             return instance;
         }
 
-        instance.GetComponent<PooledInstance>()!.InPool = false;
+        var taken = instance.GetComponent<PooledInstance>()!;
+        taken.InPool = false;
+        taken.Generation++;
         RewindEffects(instance);
         var t = instance.Transform;
         t.SetParent(parent, worldPositionStays: false);
@@ -260,6 +325,7 @@ public sealed class ObjectPool
         var mark = copy.GetComponent<PooledInstance>() ?? copy.AddComponent<PooledInstance>();
         mark.Template = template;
         mark.InPool = false;
+        mark.Generation++;
         return mark;
     }
 

@@ -7,4 +7,7 @@ internal sealed class PooledInstance : Component
     internal SceneObject? Template;
 
     internal bool InPool;
+
+    /// <summary>Counts the times the copy was taken, so a delayed give-back meant for an earlier use lapses.</summary>
+    internal int Generation;
 }

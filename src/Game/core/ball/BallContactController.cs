@@ -3,7 +3,6 @@ using Quillmoor.Engine;
 using Quillmoor.Engine.Physics;
 using Quillmoor.Engine.Pooling;
 using Quillmoor.Engine.Rendering;
-using Quillmoor.Engine.Timers;
 
 namespace Quillmoor.Core.Ball;
 
@@ -12,7 +11,7 @@ namespace Quillmoor.Core.Ball;
 /// <see cref="BallModel.Ground"/> and works out the slope state in <see cref="BallModel.SlopeDetails"/>; on hard hits
 /// it knocks the ball off walls with sparks and leaves paint blots where the ball lands; on entering a trigger volume
 /// it applies the level object's rule by the volume's tag. Does nothing until <see cref="Construct"/> has run.
-/// Effects come from the engine's object pools and go back by timers of game time, also after the ball is gone.
+/// Effects come from the engine's object pool and go back to it after a delay of game time, also after the ball is gone.
 /// Main thread only.
 /// </summary>
 public sealed class BallContactController : Component, ICollisionEnterHandler, ITriggerEnterHandler
@@ -260,10 +259,11 @@ public sealed class BallContactController : Component, ICollisionEnterHandler, I
             return;
         }
 
-        var effect = ObjectPool.For(Engine).Spawn(template);
+        var pool = ObjectPool.For(Engine);
+        var effect = pool.Spawn(template);
         effect.Transform.Position = position;
         effect.GetComponent<ParticleSystem>()?.Play();
-        ReleaseAfter(effect, lifetime);
+        pool.ReleaseAfter(effect, lifetime);
     }
 
     /// <summary>A blot from the pool of <see cref="BallSettings.BlotTemplate"/> lying on the contact, just above it,
@@ -278,15 +278,9 @@ public sealed class BallContactController : Component, ICollisionEnterHandler, I
 
         var angles = MathUtil.ToEuler(BallMath.FromToRotation(Ball.Transform.Up, contact.Normal));
         angles.X += 90f;
-        var blot = ObjectPool.For(Engine).Spawn(template, contact.Point + new Vector3(0f, BlotLift, 0f), MathUtil.Euler(angles));
-        ReleaseAfter(blot, BlotLifetime);
-    }
-
-    // Kept apart from the callers so that their early returns take no closure.
-    private void ReleaseAfter(SceneObject instance, float seconds)
-    {
         var pool = ObjectPool.For(Engine);
-        Timer.Register(Engine, seconds, () => pool.Release(instance));
+        var blot = pool.Spawn(template, contact.Point + new Vector3(0f, BlotLift, 0f), MathUtil.Euler(angles));
+        pool.ReleaseAfter(blot, BlotLifetime);
     }
 
     private InvalidOperationException NotConstructed() =>

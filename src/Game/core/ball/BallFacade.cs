@@ -8,35 +8,34 @@ namespace Quillmoor.Core.Ball;
 /// <summary>
 /// The ball's <see cref="IBall"/>: forwards to the model and the controllers' switches, and from its start until the
 /// scope is disposed relays the model's finish, coin, colour and health events with itself as sender. While the model
-/// reports the ball out of the level the follow-camera steering is off. Main thread only.
+/// reports the ball out of the level (from a confirmed fall until the put-back) the follow-camera steering is off.
+/// Main thread only.
 /// </summary>
 public sealed class BallFacade : IBall, IStartable, IDisposable
 {
-    /// <summary>The name of the object under the ball's body that carries the visible mesh.</summary>
-    public const string ViewName = "View";
-
     private readonly BallModel _model;
-    private readonly SceneObject _meshView;
+    private readonly BallMeshView _meshView;
     private readonly BallGravityController _gravity;
     private readonly BallInputController _input;
-    private bool _outOfLevel;
+    private readonly BallOutOfLevelController _outOfLevel;
     private readonly BallFreeLookCameraController _cameraController;
 
     /// <param name="model">The ball's model.</param>
-    /// <param name="body">The ball's rigid body; its child <see cref="ViewName"/> is the visible mesh.</param>
+    /// <param name="body">The ball's rigid body.</param>
     /// <param name="settings">The ball's tuning.</param>
+    /// <param name="meshView">The ball's visible mesh.</param>
     /// <param name="gravity">The ball's own gravity.</param>
     /// <param name="input">The ball's drag input.</param>
+    /// <param name="outOfLevel">The watch for falls off the level.</param>
     /// <param name="cameraController">The ball's follow-camera steering.</param>
-    /// <exception cref="InvalidOperationException">The body has no child named <see cref="ViewName"/>.</exception>
-    public BallFacade(BallModel model, Rigidbody body, BallSettings settings, BallGravityController gravity, BallInputController input,
-        BallFreeLookCameraController cameraController)
+    public BallFacade(BallModel model, Rigidbody body, BallSettings settings, BallMeshView meshView, BallGravityController gravity,
+        BallInputController input, BallOutOfLevelController outOfLevel, BallFreeLookCameraController cameraController)
     {
         _model = model;
-        _meshView = body.Transform.Find(ViewName)?.SceneObject
-            ?? throw new InvalidOperationException($"The ball's body '{body.Name}' has no child '{ViewName}' with its mesh.");
+        _meshView = meshView;
         _gravity = gravity;
         _input = input;
+        _outOfLevel = outOfLevel;
         _cameraController = cameraController;
         Body = body;
         Settings = settings;
@@ -57,12 +56,9 @@ public sealed class BallFacade : IBall, IStartable, IDisposable
 
     public Color32 Color => _model.Color;
 
-    public SceneObject View => _meshView;
+    public SceneObject View => _meshView.SceneObject;
 
     public int Health => _model.Health;
-
-    /// <summary>Whether the out-of-level watch is armed; off from creation.</summary>
-    internal bool IsOutOfLevelCheckEnabled => _outOfLevel;
 
     public void SetPosition(Vector3 position) => _model.SetPosition(position);
 
@@ -76,9 +72,9 @@ public sealed class BallFacade : IBall, IStartable, IDisposable
 
     public void DisableInput() => _input.IsActive = false;
 
-    public void EnableOutOfLevelCheck() => _outOfLevel = true;
+    public void EnableOutOfLevelCheck() => _outOfLevel.IsActive = true;
 
-    public void DisableOutOfLevelCheck() => _outOfLevel = false;
+    public void DisableOutOfLevelCheck() => _outOfLevel.IsActive = false;
 
     /// <summary>Once, at the ball scope's first tick phase: subscribes to the model's finish, coin, colour, health and
     /// out-of-level events, in that order.</summary>

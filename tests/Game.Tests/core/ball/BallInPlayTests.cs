@@ -15,7 +15,7 @@ public sealed class BallInPlayTests : IDisposable
 
     public void Dispose() => _play.Dispose();
 
-    private BallFacade Facade => (BallFacade)_play.Ball;
+    private BallOutOfLevelController OutOfLevel => _play.Scope.Container.Resolve<BallOutOfLevelController>();
 
     private void AssertNoErrors() => Assert.Empty(_play.Bed.Errors);
 
@@ -29,17 +29,19 @@ public sealed class BallInPlayTests : IDisposable
         Assert.Equal(settings.SpawnPosition, ball.Body.Position);
         Assert.Equal((startColor, 5), (ball.Color, ball.Health));
         Assert.Equal((Color)startColor, ball.View.GetComponent<MeshRenderer>()!.Material.Color);
-        Assert.Same(ball.Body.Transform.Find(BallFacade.ViewName)!.SceneObject, ball.View);
+        Assert.Same(_play.Scope.GetComponentInChildren<BallMeshView>()!.SceneObject, ball.View);
+        Assert.True(ball.View.Transform.IsChildOf(ball.Body.Transform));
         Assert.Same(_play.Level.GetComponent<LevelScope>(), _play.Scope.Parent);
         Assert.True(_play.Scope.Transform.IsChildOf(_play.Level.Transform));
         Assert.False(ball.Body.IsKinematic);
-        Assert.False(Facade.IsOutOfLevelCheckEnabled);
+        Assert.False(OutOfLevel.IsActive);
 
         var followCamera = _play.Scope.GetComponentInChildren<OrbitalFollowCamera>()!;
         Assert.False(followCamera.Transform.IsChildOf(ball.Body.Transform));
         Assert.Same(ball.Body.Transform, followCamera.Follow);
         Assert.Same(ball.Body.Transform, followCamera.LookAt);
         _play.Frame();
+        Assert.Equal(startColor, (Color32)_play.Scope.GetComponentInChildren<TrailRenderer>()!.StartColor);
         Assert.Same(followCamera, _play.MainCamera.GetComponent<CameraBrain>()!.ActiveVirtualCamera);
         Assert.Equal(followCamera.Transform.Position, _play.MainCamera.Transform.Position);
 
@@ -52,7 +54,7 @@ public sealed class BallInPlayTests : IDisposable
 
         Assert.True(_play.Manager.IsStarted);
         Assert.Equal(1, starts);
-        Assert.True(Facade.IsOutOfLevelCheckEnabled);
+        Assert.True(OutOfLevel.IsActive);
         AssertNoErrors();
     }
 
@@ -100,17 +102,22 @@ public sealed class BallInPlayTests : IDisposable
     {
         Type[] order =
         [
-            typeof(BallFacade), typeof(BallGravityController), typeof(BallInputController), typeof(BallViewTint),
-            typeof(BallFreeLookCameraController), typeof(BallMovementController), typeof(BallSlopeController),
+            typeof(BallFacade), typeof(BallGravityController), typeof(BallInputController), typeof(BallMeshController),
+            typeof(BallFreeLookCameraController), typeof(BallMovementController), typeof(BallTrailController),
+            typeof(BallSlopeController), typeof(BallOutOfLevelController),
         ];
         var entryPoints = _play.Scope.EntryPoints;
         Assert.Equal(order, entryPoints.Select(e => e.GetType()));
         Assert.Equal([typeof(BallInputController)], TypesOf<IInitializable>());
-        Assert.Equal([typeof(BallFacade)], TypesOf<IStartable>());
-        Assert.Equal([typeof(BallGravityController), typeof(BallMovementController)], TypesOf<ITickable>());
-        Assert.Equal([typeof(BallGravityController), typeof(BallMovementController), typeof(BallSlopeController)], TypesOf<IFixedTickable>());
+        Assert.Equal([typeof(BallFacade), typeof(BallMeshController), typeof(BallTrailController), typeof(BallOutOfLevelController)],
+            TypesOf<IStartable>());
+        Assert.Equal([typeof(BallGravityController), typeof(BallMeshController), typeof(BallMovementController), typeof(BallTrailController)],
+            TypesOf<ITickable>());
+        Assert.Equal([typeof(BallGravityController), typeof(BallMovementController), typeof(BallSlopeController), typeof(BallOutOfLevelController)],
+            TypesOf<IFixedTickable>());
         Assert.Equal([typeof(BallFreeLookCameraController)], TypesOf<ILateTickable>());
-        Assert.Equal([typeof(BallFacade), typeof(BallInputController), typeof(BallViewTint)], TypesOf<IDisposable>());
+        Assert.Equal([typeof(BallFacade), typeof(BallInputController), typeof(BallMeshController), typeof(BallTrailController), typeof(BallOutOfLevelController)],
+            TypesOf<IDisposable>());
         Assert.Same(_play.Ball, _play.Scope.Container.Resolve<IBall>());
         foreach (var type in order.Skip(1))
         {
@@ -200,7 +207,7 @@ public sealed class BallInPlayTests : IDisposable
         Assert.Equal(stop, _play.Position);
         Assert.False(_play.Scope.Container.Resolve<BallGravityController>().IsActive);
         Assert.False(_play.Scope.Container.Resolve<BallInputController>().IsActive);
-        Assert.False(Facade.IsOutOfLevelCheckEnabled);
+        Assert.False(OutOfLevel.IsActive);
         AssertNoErrors();
     }
 

@@ -12,8 +12,9 @@ namespace Quillmoor.Game.Tests.Core.Ball;
 /// A ball in a headless engine stepped one fixed step (0.02 s) per frame: a root object with a 0.5 sphere collider and
 /// a rigid body without world gravity (so only the controllers push it) that cannot turn (the ball's axes stay the
 /// world's; its spin is only drawn), its orbiting follow camera on a child, a main camera with a camera brain looking
-/// along +Z, and a scope that registers these like the ball's own scope and adds the entry points a test asks for. The
-/// contact controller sits on the ball's root, as on the ball's template.
+/// along +Z, its visible mesh ("View", a sphere with a <see cref="BallMeshView"/>) and its trail on children, and a
+/// scope that registers these like the ball's own scope and adds the entry points a test asks for. The contact
+/// controller sits on the ball's root, as on the ball's template.
 /// </summary>
 public sealed class BallRig : IDisposable
 {
@@ -38,6 +39,16 @@ public sealed class BallRig : IDisposable
         Body.FreezeRotation = true;
         Contact = ball.AddComponent<BallContactController>();
 
+        var view = new SceneObject(Engine, "View");
+        view.Transform.SetParent(ball.Transform, worldPositionStays: false);
+        view.AddComponent<MeshFilter>().Primitive = PrimitiveType.Sphere;
+        view.AddComponent<MeshRenderer>();
+        MeshView = view.AddComponent<BallMeshView>();
+
+        var trail = new SceneObject(Engine, "Trail");
+        trail.Transform.SetParent(ball.Transform, worldPositionStays: false);
+        Trail = trail.AddComponent<TrailRenderer>();
+
         var follow = new SceneObject(Engine, "Follow Camera");
         follow.Transform.SetParent(ball.Transform, worldPositionStays: false);
         FollowCamera = follow.AddComponent<OrbitalFollowCamera>();
@@ -59,6 +70,10 @@ public sealed class BallRig : IDisposable
 
     public BallContactController Contact { get; }
 
+    public BallMeshView MeshView { get; }
+
+    public TrailRenderer Trail { get; }
+
     public OrbitalFollowCamera FollowCamera { get; }
 
     /// <summary>The model of the built scope.</summary>
@@ -77,7 +92,9 @@ public sealed class BallRig : IDisposable
         scope.Registrations = builder =>
         {
             builder.RegisterInstance(Sphere);
+            builder.RegisterInstance(Trail);
             builder.RegisterInstance(Body);
+            builder.RegisterInstance(MeshView);
             builder.RegisterInstance(MainCamera);
             builder.RegisterInstance(FollowCamera);
             builder.RegisterInstance(Settings);

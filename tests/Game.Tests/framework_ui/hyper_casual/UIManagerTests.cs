@@ -14,6 +14,9 @@ public sealed class UIManagerTests : IDisposable
 
     public void Dispose() => _bed.Dispose();
 
+    private static BallOutOfLevelController OutOfLevelWatch(IBall ball) =>
+        ball.Body.GetComponentInParent<BallScope>()!.Container.Resolve<BallOutOfLevelController>();
+
     private void Tap()
     {
         _bed.Host.PointerDown(new Vector2(270, 480));
@@ -49,7 +52,7 @@ public sealed class UIManagerTests : IDisposable
 
         Assert.True(manager.IsStarted);
         Assert.Equal(1, starts);
-        Assert.True(((BallFacade)manager.CurrentLevel!.Player.Ball!).IsOutOfLevelCheckEnabled);
+        Assert.True(OutOfLevelWatch(manager.CurrentLevel!.Player.Ball!).IsActive);
         Assert.Empty(_bed.Errors);
     }
 
@@ -63,7 +66,7 @@ public sealed class UIManagerTests : IDisposable
         Tap();
 
         Assert.True(manager.IsStarted);
-        Assert.True(((BallFacade)manager.CurrentLevel.Player.Ball!).IsOutOfLevelCheckEnabled);
+        Assert.True(OutOfLevelWatch(manager.CurrentLevel.Player.Ball!).IsActive);
         Assert.Empty(_bed.Errors);
     }
 }
