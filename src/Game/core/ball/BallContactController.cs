@@ -3,6 +3,7 @@ using Quillmoor.Engine;
 using Quillmoor.Engine.Physics;
 using Quillmoor.Engine.Pooling;
 using Quillmoor.Engine.Rendering;
+using Quillmoor.Engine.Tweening;
 
 namespace Quillmoor.Core.Ball;
 
@@ -39,6 +40,9 @@ public sealed class BallContactController : Component, ICollisionEnterHandler, I
     private const float SpikesBounce = 0.25f;
     private const float BlotLifetime = 3f;
     private const float BlotLift = 0.05f;
+    private const float LandingBlotScale = 0.3f;
+    private const float LandingBlotShowTime = 0.1f;
+    private const float LandingBlotHideTime = 0.3f;
 
     private BallModel? _ball;
     private BallSettings? _ballSettings;
@@ -280,7 +284,16 @@ public sealed class BallContactController : Component, ICollisionEnterHandler, I
         angles.X += 90f;
         var pool = ObjectPool.For(Engine);
         var blot = pool.Spawn(template, contact.Point + new Vector3(0f, BlotLift, 0f), MathUtil.Euler(angles));
-        pool.ReleaseAfter(blot, BlotLifetime);
+        if (blot.GetComponent<BlotView>() is { } view)
+        {
+            view.RandomBlot();
+            view.SetColor(Ball.Color);
+            view.PlayShowAnimation(LandingBlotScale, LandingBlotShowTime);
+            view.PlayHideAnimation(LandingBlotHideTime).SetDelay(BlotLifetime);
+        }
+
+        // Back into the pool once the blot has shrunk away.
+        pool.ReleaseAfter(blot, BlotLifetime + LandingBlotHideTime);
     }
 
     private InvalidOperationException NotConstructed() =>

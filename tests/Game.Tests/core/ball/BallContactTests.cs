@@ -210,7 +210,7 @@ public sealed class BallContactTests : IDisposable
     [Theory]
     [InlineData(8f, false)]
     [InlineData(8.5f, true)]
-    public void A_landing_faster_than_8_leaves_a_blot_lying_on_the_ground_for_three_seconds(float speed, bool blot)
+    public void A_landing_faster_than_8_leaves_a_blot_lying_on_the_ground_for_three_seconds_then_shrinking_away(float speed, bool blot)
     {
         var template = new SceneObject(_rig.Engine, "Blot");
         template.AddComponent<Marker>();
@@ -234,7 +234,10 @@ public sealed class BallContactTests : IDisposable
         Assert.True(Vector3.Distance(new Vector3(0f, 0.05f, 0f), copy.Position) < 0.02f, $"at {copy.Position}");
         Assert.True(MathUtil.Angle(MathUtil.Euler(90f, 0f, 0f), copy.Rotation) < 0.1f, $"turned {copy.EulerAngles}");
 
+        // Three seconds on the ground, then 0.3 s shrinking away before it goes back.
         _rig.Bed.Host.RunSeconds(3.0);
+        Assert.Equal(0, pool.CountInactive(template));
+        _rig.Bed.Host.RunSeconds(0.35);
         Assert.Equal(1, pool.CountInactive(template));
     }
 
