@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillmoor.Core;
 using Quillmoor.Engine;
 using Quillmoor.Engine.Content;
@@ -66,6 +67,33 @@ public sealed class LevelOneTests
         var coins = log.Entries.Count(e => e.Other.CompareTag("Money"));
         Assert.True(coins > 0, "the route took no coin");
         Assert.Equal(money + Player.CoinValue * coins, record.Money);
+        Assert.Empty(play.Bed.Errors);
+    }
+
+    /// <summary>The ball put on the lower floor just past the ramp and steered straight on along <paramref name="x"/>:
+    /// the left half of the track is missing from z = 78 to 83, the right half carries on.</summary>
+    [Theory]
+    [InlineData(-1.3f, true)]
+    [InlineData(-0.6f, true)]
+    [InlineData(0.9f, false)]
+    [InlineData(1.6f, false)]
+    public void The_gap_takes_a_ball_rolling_down_the_left_half_and_leaves_the_right_half_clear(float x, bool falls)
+    {
+        using var play = new BallPlay(BallPlay.ShippedLevel);
+        play.Frames(5);
+        play.Ball.SetPosition(new Vector3(x, -3f, 73f));
+        var lowest = float.MaxValue;
+        var outOfLevel = false;
+
+        new RouteDriver(play, _ => x).DriveUntil(() => play.Position.Z > 88f || play.Position.Y < -10f, 6 * 60, () =>
+        {
+            lowest = MathF.Min(lowest, play.Position.Y);
+            outOfLevel |= play.Model.Ground.IsOutOfLevel;
+        });
+
+        Assert.Equal(falls, lowest < -4f);
+        Assert.Equal(falls, outOfLevel);
+        Assert.True(falls ? play.Position.Z < 84f : play.Position.Z > 88f, $"ended at {play.Position}");
         Assert.Empty(play.Bed.Errors);
     }
 
