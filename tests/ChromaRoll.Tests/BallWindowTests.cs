@@ -10,9 +10,10 @@ using Quillmoor.Engine.Rendering;
 namespace ChromaRoll.Tests;
 
 /// <summary>
-/// The shipped game in a real (hidden) 540 × 960 window: the ball at the spawn and halfway down the track after a
-/// scripted drag, read back from screenshots. Needs a display; set CHROMA_ROLL_TEST_SHOTS to a folder to keep the frames.
+/// The shipped game in a real (hidden) 540 × 960 window: the ball at the spawn and down the track after a scripted
+/// drag, read back from screenshots. Needs a display; set CHROMA_ROLL_TEST_SHOTS to a folder to keep the frames.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class BallWindowTests : IDisposable
 {
     private const string Key = "window-test-key:0123456789/abcde";
@@ -31,7 +32,7 @@ public sealed class BallWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void The_ball_shows_in_its_colour_on_the_track_at_the_spawn_and_halfway_down_with_the_camera_behind_it()
+    public void The_ball_shows_in_its_colour_on_the_track_at_the_spawn_and_down_the_track_with_the_camera_behind_it()
     {
         var logger = new Logger();
         logger.AddSink(_log);
@@ -54,7 +55,7 @@ public sealed class BallWindowTests : IDisposable
         var atSpawn = Capture("ball_spawn");
         AssertBallAndTrack(atSpawn, camera, ball, "at the spawn");
 
-        // Strokes up the screen until the ball is on the ramp, halfway down the track.
+        // Strokes up the screen, leaning to the middle, until the ball is among the first coins (past the first gates).
         var stroke = 0;
         RunUntil(() =>
         {
@@ -62,18 +63,18 @@ public sealed class BallWindowTests : IDisposable
             var x = 270 - 3f * ball.Body.Position.X;
             _engine.Input.Enqueue(new PointerEvent(frame switch { 0 => PointerPhase.Down, 44 => PointerPhase.Up, _ => PointerPhase.Move },
                 new Vector2(x, 150 + 8 * frame)));
-            return ball.Body.Position.Z > 30f ? ball : null;
-        }, 3000, "the ball to reach the ramp");
+            return ball.Body.Position.Z > 20f ? ball : null;
+        }, 3000, "the ball to reach the coins");
 
         var midway = Capture("ball_midway");
-        AssertBallAndTrack(midway, camera, ball, "halfway down");
+        AssertBallAndTrack(midway, camera, ball, "down the track");
         Assert.True(camera.Transform.Position.Z < ball.Body.Position.Z - 4f, $"the camera at {camera.Transform.Position} is not behind the ball at {ball.Body.Position}");
         Assert.Empty(_log.Messages(LogLevel.Error));
     }
 
     /// <summary>The ball's middle on screen shows its colour, lit (the brightest pixel near its centre, since the ball's
     /// skin has shaded gores and seams that spin past); beside its trail behind it a track tile shows (all of them
-    /// light, far redder than the ball).</summary>
+    /// light).</summary>
     private static void AssertBallAndTrack(Texture2D shot, Camera camera, IBall ball, string when)
     {
         var centre = camera.WorldToScreenPoint(ball.Body.Position);
@@ -81,7 +82,8 @@ public sealed class BallWindowTests : IDisposable
 
         var pixel = BrightestAround(shot, (int)centre.X, (int)centre.Y, 8);
         Color32 colour = ball.Color;
-        Assert.True(pixel.b > pixel.r + 60 && pixel.b > pixel.g + 20 && Math.Abs(pixel.b - colour.b) < 60,
+        var off = Math.Max(Math.Abs(pixel.r - colour.r), Math.Max(Math.Abs(pixel.g - colour.g), Math.Abs(pixel.b - colour.b)));
+        Assert.True(off < 60,
             $"{when}: the ball's centre shows ({pixel.r}, {pixel.g}, {pixel.b}), not its colour ({colour.r}, {colour.g}, {colour.b})");
 
         var behind = camera.WorldToScreenPoint(ball.Body.Position + new Vector3(1f, -0.5f, -1.5f));

@@ -7,6 +7,12 @@ namespace Quillmoor.Engine.Physics;
 /// fixed step that found the overlap, on the main thread. The two overlap when their shapes do at the poses the
 /// step ended with, or when they met at any moment of the step's motion: a body that crosses a thin trigger within
 /// one step enters it (and exits after the next step). Only pairs with a dynamic body take part.
+/// <para>
+/// Order within one step: trigger exits, then trigger enters, then collision exits and enters; within each kind, pair
+/// by pair in the order their colliders joined the physics world (by the earlier one, then the later; a collider
+/// enabled again joins anew). So several triggers a body enters in one step reach it in the order they were
+/// enabled, which for a scene or template activated at once is the depth-first order of its hierarchy.
+/// </para>
 /// </summary>
 public interface ITriggerEnterHandler
 {

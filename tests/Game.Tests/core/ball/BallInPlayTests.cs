@@ -8,7 +8,7 @@ using Quillmoor.Engine.Rendering;
 
 namespace Quillmoor.Game.Tests.Core.Ball;
 
-/// <summary>The player's ball on the shipped first level, steered through the touch surface.</summary>
+/// <summary>The player's ball on the plain walled track, steered through the touch surface.</summary>
 public sealed class BallInPlayTests : IDisposable
 {
     private readonly BallPlay _play = new();

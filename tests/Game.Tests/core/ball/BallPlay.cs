@@ -10,13 +10,18 @@ namespace Quillmoor.Game.Tests.Core.Ball;
 /// <summary>
 /// The shipped game in a headless engine, from the loading scene to the first level with its ball spawned, played
 /// through the engine's pointer input one 1/60 s frame at a time. The screen is 540 × 960 pixels, origin bottom-left.
+/// Unless told otherwise the first level's slot holds a plain walled track (tracks/plain_track.json: a flat stretch,
+/// a ramp, a lower flat stretch and a finish line; see <see cref="FloorHeight"/>) with the shipped level's settings.
 /// </summary>
 public sealed class BallPlay : IDisposable
 {
     public static readonly Vector2 Centre = new(270, 480);
 
-    public BallPlay()
+    /// <param name="level">Writes the first level into the bed's copied content before the game starts
+    /// (<see cref="PlainTrack"/> by default; <see cref="ShippedLevel"/> keeps the shipped one).</param>
+    public BallPlay(Action<GameBed>? level = null)
     {
+        (level ?? PlainTrack)(Bed);
         Bed.StartGame();
         Manager = Bed.RunUntilLoaded();
         Assert.True(Bed.Host.RunUntil(() => Manager.CurrentLevel?.Player.Ball is not null, 10), "The ball was not spawned.");
@@ -28,6 +33,15 @@ public sealed class BallPlay : IDisposable
     }
 
     public GameBed Bed { get; } = new();
+
+    /// <summary>Leaves the shipped first level in place.</summary>
+    public static void ShippedLevel(GameBed bed)
+    {
+    }
+
+    /// <summary>Puts the plain walled track in the first level's slot.</summary>
+    public static void PlainTrack(GameBed bed) =>
+        bed.Write("templates/levels/level_1.json", File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "tracks", "plain_track.json")));
 
     public GameEngine Engine => Bed.Engine;
 
@@ -118,6 +132,6 @@ public sealed class BallPlay : IDisposable
         Assert.False(Model.Ground.IsOutOfLevel, $"{when}: no ground below {p}");
     }
 
-    /// <summary>Height of the shipped first level's floor at <paramref name="z"/>: the upper stretch, the ramp, the lower stretch.</summary>
+    /// <summary>Height of the plain track's floor at <paramref name="z"/>: the upper stretch, the ramp, the lower stretch.</summary>
     public static float FloorHeight(float z) => z <= 25f ? 0f : z >= 41f ? -3.5f : -3.5f * (z - 25f) / 16f;
 }

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Quillmoor.Core;
+using Quillmoor.Core.Ball;
+using Quillmoor.Engine;
+using Quillmoor.Engine.Input;
+using Quillmoor.Engine.Logging;
+using Quillmoor.Engine.Raylib;
+using Quillmoor.Engine.Rendering;
+
+namespace ChromaRoll.Tests;
+
+/// <summary>
+/// The shipped first level in a real (hidden) 540 × 960 window, the ball steered down the level's route by strokes up
+/// the screen: the frames just after it passes the first colour gate and just after it bursts the red enemy, read back
+/// from screenshots. Needs a display; set CHROMA_ROLL_TEST_SHOTS to a folder to keep the frames.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class LevelWindowTests : IDisposable
+{
+    private const string Key = "window-test-key:0123456789/abcde";
+
+    private readonly string _folder = Directory.CreateTempSubdirectory("chroma-roll-level-window-").FullName;
+    private readonly CaptureLogSink _log = new(LogLevel.Error);
+    private GameEngine? _engine;
+    private WindowHost? _host;
+    private int _shots;
+    private int _strokeFrame;
+    private Vector2 _pointer;
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        _engine?.Shutdown();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    /// <summary>The route's lane: the x the ball steers to at each z (the left gates, the coins, past the spikes and the
+    /// gap on the right, then the left mixing gate and the red enemy).</summary>
+    private static float Lane(float z) => z switch
+    {
+        < 13f => -1.25f,
+        < 25f => -0.9f,
+        < 34f => 1.3f,
+        < 50f => -1.25f,
+        < 86f => 1.3f,
+        < 97f => -1.25f,
+        _ => -1.4f,
+    };
+
+    [WindowFact]
+    public void A_gate_pass_and_an_enemy_burst_show_in_the_colours_of_the_gate_and_the_enemy()
+    {
+        var logger = new Logger();
+        logger.AddSink(_log);
+        _engine = new GameEngine(logger)
+        {
+            DataDirectory = _folder,
+            ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content"),
+        };
+        GameContent.Register(_engine);
+        GameContent.DeclareLayersAndTags(_engine);
+        EncryptedPreferences.Configure(_engine, Key);
+        _engine.Scenes.SetBuildList(GameScenes.BuildList(_engine));
+        _engine.Scenes.LoadScene(0);
+        _host = new WindowHost(_engine, new WindowOptions { Hidden = true });
+
+        var ball = RunUntil(() => _engine.FindFirstObjectOfType<GameManager>()?.CurrentLevel?.Player.Ball, 1200, "the ball to spawn");
+        var level = _engine.FindFirstObjectOfType<GameManager>()!.CurrentLevel!;
+        var camera = _engine.FindFirstObjectOfType<GameLifetimeScope>()!.Container.Resolve<Camera>();
+        RunUntil(() => ball.Body.Velocity.Length() < 0.01f && ball.Body.Position.Y < 0.6f ? ball : null, 600, "the ball to settle");
+
+        var gate = level.Transform.Find("Objects/Warm-up Gates/Correct")!.SceneObject.GetComponent<GateColor>()!;
+        var used = false;
+        gate.OnUsed += (_, _) => used = true;
+        Steer(ball, () => used, "the ball to pass the first gate");
+        Steer(ball, 8, "the gate's burst to spread");
+        var gatePass = Capture("gate_pass");
+        var centre = camera.WorldToScreenPoint(ball.Body.Position);
+        var pixel = gatePass.GetPixel((int)centre.X, (int)centre.Y);
+        Assert.Equal(gate.ColorValue, ball.Color);
+        Assert.True(pixel.b > pixel.r + 60 && pixel.b > pixel.g + 20, $"the ball's centre shows ({pixel.r}, {pixel.g}, {pixel.b}), not the gate's blue");
+
+        var enemy = level.Transform.Find("Objects/Red Enemy")!.SceneObject.GetComponent<ColoredEnemy>()!;
+        Steer(ball, () => enemy.IsDie, "the ball to reach the red enemy");
+        Steer(ball, 6, "the enemy's burst to spread");
+        var burst = Capture("enemy_burst");
+        // The red figure alone covers under 2000 of these pixels seen from just before the hit; the burst, several times that.
+        var red = RedPixelsAround(burst, camera.WorldToScreenPoint(enemy.Transform.Position + new Vector3(0f, 0.9f, 0f)));
+        Assert.True(red > 5000, $"only {red} red pixels around the enemy: no burst of its colour");
+        Assert.Empty(_log.Messages(LogLevel.Error));
+    }
+
+    /// <summary>Pixels within 80 px of <paramref name="at"/> that are strongly red (the enemy's #FF4D6D, lit or shaded).</summary>
+    private static int RedPixelsAround(Texture2D shot, Vector3 at)
+    {
+        var count = 0;
+        for (var y = (int)at.Y - 80; y <= (int)at.Y + 80; y++)
+        {
+            for (var x = (int)at.X - 80; x <= (int)at.X + 80; x++)
+            {
+                if (x < 0 || y < 0 || x >= shot.Width || y >= shot.Height)
+                {
+                    continue;
+                }
+
+                var p = shot.GetPixel(x, y);
+                if (p.r > 150 && p.r > p.g + 90 && p.r > p.b + 50)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    private void Steer(IBall ball, int frames, string what)
+    {
+        var left = frames;
+        Steer(ball, () => --left < 0, what);
+    }
+
+    /// <summary>
+    /// Strokes up the screen, one pointer event a frame, each leaning towards the lane at the ball's z (a little ahead)
+    /// and against its sideways speed, until <paramref name="done"/> holds after a frame. A stroke lasts 90 frames and
+    /// carries on across calls.
+    /// </summary>
+    private void Steer(IBall ball, Func<bool> done, string what)
+    {
+        for (var i = 0; i < 3000; i++)
+        {
+            var position = ball.Body.Position;
+            var velocity = ball.Body.Velocity;
+            var lean = Math.Clamp(1.2f * (Lane(position.Z + 0.3f * MathF.Max(velocity.Z, 0f)) - position.X) - 0.35f * velocity.X, -1.2f, 1.2f);
+            var push = velocity.Z < 7f ? 3f : 0.8f;
+            var phase = _strokeFrame switch { 0 => PointerPhase.Down, 90 => PointerPhase.Up, _ => PointerPhase.Move };
+            _pointer = phase == PointerPhase.Down ? new Vector2(270, 120) : _pointer + push * Vector2.Normalize(new Vector2(lean, 1f));
+            _engine!.Input.Enqueue(new PointerEvent(phase, _pointer));
+            _strokeFrame = (_strokeFrame + 1) % 91;
+            _host!.RunFrame();
+            if (done())
+            {
+                return;
+            }
+        }
+
+        throw new TimeoutException($"Waited 3000 frames for {what}; the ball is at {ball.Body.Position}.");
+    }
+
+    private T RunUntil<T>(Func<T?> found, int maxFrames, string what) where T : class
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (found() is { } result)
+            {
+                return result;
+            }
+
+            _host!.RunFrame();
+        }
+
+        return found() ?? throw new TimeoutException($"Waited {maxFrames} frames for {what}.");
+    }
+
+    private Texture2D Capture(string name)
+    {
+        var path = Path.Combine(_folder, $"shot{++_shots}.png");
+        _host!.RequestScreenshot(path);
+        _host.RunFrame();
+        _host.WaitForSaves();
+        var shots = Environment.GetEnvironmentVariable("CHROMA_ROLL_TEST_SHOTS");
+        if (!string.IsNullOrEmpty(shots))
+        {
+            Directory.CreateDirectory(shots);
+            File.Copy(path, Path.Combine(shots, name + ".png"), overwrite: true);
+        }
+
+        return Texture2D.LoadPng(path);
+    }
+}
