@@ -76,7 +76,8 @@ public sealed class Timer
     /// <param name="useRealTime">Count unscaled seconds instead of game time.</param>
     /// <param name="owner">An object whose destruction cancels the timer, without callbacks, at the next timer
     /// phase; null for a timer that lives until it completes or is cancelled.</param>
-    /// <returns>The timer, to pause, query or cancel.</returns>
+    /// <returns>The timer, to pause, query or cancel until it is done (the object is recycled afterwards; keep a
+    /// <see cref="TimerHandle"/> to reach it later).</returns>
     /// <exception cref="ArgumentNullException"><paramref name="engine"/> is null.</exception>
     /// <exception cref="ArgumentOutOfRangeException"><paramref name="duration"/> is negative, NaN or infinite.</exception>
     public static Timer Register(
