@@ -166,22 +166,24 @@ public sealed class ColliderTests : IDisposable
         // A first step with the ball staying inside warms up the overlap test's own scratch.
         ScaleTo(1.5f);
 
-        // Shrinking, with the ball inside and then, after it leaves (at a scale of about 1.21), outside.
-        long Shrink(float from, float to)
+        // Resizing back and forth with the ball inside, and then, after it left (at a scale of about 1.21), outside.
+        void Sweep(float from, float to)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var scale = from; scale > to; scale -= 0.05f)
             {
                 ScaleTo(scale);
             }
 
-            return GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var scale = to; scale < from; scale += 0.05f)
+            {
+                ScaleTo(scale);
+            }
         }
 
-        var allocated = Shrink(1.45f, 1.25f);
+        var allocated = Allocations.Measure(() => Sweep(1.45f, 1.25f));
         ScaleTo(1.15f);
         Assert.Equal(["TriggerEnter:Coin", "TriggerExit:Coin"], log);
-        allocated += Shrink(1.1f, 0.2f);
+        allocated += Allocations.Measure(() => Sweep(1.1f, 0.2f));
         ScaleTo(0.2f);
         Assert.Equal(0.4f, TopOf(0), 1e-3f);
         Assert.Equal(0.4f, TopOf(6), 1e-3f);

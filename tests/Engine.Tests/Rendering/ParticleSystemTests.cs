@@ -115,9 +115,7 @@ public sealed class ParticleSystemTests : IDisposable
         parent.SetStartColor(red, withChildren: false);
         Assert.Equal((red, Color.White), (parent.Main.StartColor, child.Main.StartColor));
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        parent.SetStartColor(Color.Black);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Measure(() => parent.SetStartColor(Color.Black));
         parent.Emit(1);
 
         Assert.Equal((Color.Black, Color.Black), (parent.Main.StartColor, child.Main.StartColor));

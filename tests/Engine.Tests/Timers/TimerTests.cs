@@ -176,12 +176,15 @@ public sealed class TimerTests : IDisposable
 
         Burst();
         _f.Step(30);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Burst();
-        _f.Step(30);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bursts = 1;
+        var allocated = Allocations.Measure(() =>
+        {
+            bursts++;
+            Burst();
+            _f.Step(30);
+        });
 
-        Assert.Equal(16, fired);
+        Assert.Equal(8 * bursts, fired);
         Assert.Equal(0, allocated);
     }
 

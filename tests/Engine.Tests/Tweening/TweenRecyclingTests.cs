@@ -167,12 +167,15 @@ public sealed class TweenRecyclingTests : IDisposable
 
         Burst();
         _f.Step(40);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Burst();
-        _f.Step(40);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bursts = 1;
+        var allocated = Allocations.Measure(() =>
+        {
+            bursts++;
+            Burst();
+            _f.Step(40);
+        });
 
-        Assert.Equal(16, count);
+        Assert.Equal(8 * bursts, count);
         Assert.Equal(0, allocated);
     }
 
