@@ -562,6 +562,13 @@ public abstract class Tween
         IsUnscaled = false;
         Relative = false;
         Parent = null;
+
+        // Dropped at the recycle already; again here in case a stale reference set one meanwhile.
+        OnStartAction = null;
+        OnUpdateAction = null;
+        OnStepCompleteAction = null;
+        OnCompleteAction = null;
+        OnKillAction = null;
         OnReused();
     }
 
