@@ -72,3 +72,27 @@ public sealed class EarlyRecorder : Recorder;
 
 [ExecutionOrder(100)]
 public sealed class LateRecorder : Recorder;
+
+/// <summary>Counts what code allocates, for the tests that pin hot paths to zero bytes.</summary>
+public static class Allocations
+{
+    /// <summary>
+    /// Bytes the calling thread allocates in <paramref name="action"/>, from a run in which no garbage collection
+    /// happened: a collection (set off by any thread) makes the thread's count jump by the unused rest of its allocation
+    /// buffer, which says nothing about the code measured. The action must be repeatable; it runs up to three times.
+    /// </summary>
+    public static long Measure(Action action)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var collections = GC.CollectionCount(0);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            action();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (GC.CollectionCount(0) == collections || attempt == 3)
+            {
+                return allocated;
+            }
+        }
+    }
+}

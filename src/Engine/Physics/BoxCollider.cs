@@ -70,6 +70,32 @@ public sealed class BoxCollider : Collider
         shapes.Add(new TransformedShape(box, (JVector)center, orientation));
     }
 
+    internal override bool ReshapeInPlace(in ShapeFrame bodyFrame, List<RigidBodyShape> shapes)
+    {
+        if (shapes.Count != 1)
+        {
+            return false;
+        }
+
+        var scaled = Vector3.Max(Vector3.Abs(_size * bodyFrame.Scale), new Vector3(MinEdge));
+        var center = Vector3.Transform(_center, bodyFrame.ToBody);
+        var rotation = bodyFrame.Rotation;
+        var aligned = MathF.Abs(rotation.W) > 1 - 1e-7f;
+        switch (shapes[0])
+        {
+            case BoxShape box when center.LengthSquared() < 1e-12f && aligned:
+                box.Size = (JVector)scaled;
+                return true;
+            case TransformedShape { OriginalShape: BoxShape box } moved:
+                box.Size = (JVector)scaled;
+                moved.Translation = (JVector)center;
+                moved.Transformation = aligned ? JMatrix.Identity : JMatrix.CreateFromQuaternion(rotation);
+                return true;
+            default:
+                return false;
+        }
+    }
+
     internal override Bounds ComputeBounds()
     {
         var m = Transform.LocalToWorldMatrix;

@@ -115,6 +115,13 @@ public abstract class Collider : Component
     /// <summary>Builds the shapes for a body whose frame is <paramref name="bodyFrame"/>.</summary>
     internal abstract void BuildShapes(in ShapeFrame bodyFrame, List<RigidBodyShape> shapes);
 
+    /// <summary>
+    /// Brings shapes built earlier by <see cref="BuildShapes"/> to the size and offset they would be built with for
+    /// <paramref name="bodyFrame"/>, without new shapes; false when the shapes cannot be adjusted so (the caller then
+    /// builds new ones).
+    /// </summary>
+    internal virtual bool ReshapeInPlace(in ShapeFrame bodyFrame, List<RigidBodyShape> shapes) => false;
+
     internal abstract Bounds ComputeBounds();
 
     /// <summary>Rebuilds the shapes after a change of size or offset.</summary>

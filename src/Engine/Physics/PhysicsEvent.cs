@@ -20,7 +20,8 @@ internal readonly struct PhysicsEvent(PhysicsEventKind kind, ColliderPair pair, 
     {
         if (Kind != other.Kind)
         {
-            return Kind.CompareTo(other.Kind);
+            // Compared as numbers: an enum's own CompareTo takes an object and boxes both.
+            return ((int)Kind).CompareTo((int)other.Kind);
         }
 
         var first = Pair.First.SimulationId.CompareTo(other.Pair.First.SimulationId);

@@ -19,7 +19,7 @@ public sealed partial class PhysicsWorld
     /// <summary>How far a body is backed off along its approach to measure a gap too small for Jitter's distance query.</summary>
     private const float NearTouchBackOff = 1e-3f;
 
-    private readonly List<IDynamicTreeProxy> _nearCandidates = [];
+    private readonly List<IDynamicTreeProxy> _nearCandidates = new(StepListCapacity);
 
     private void ContactNearTouches()
     {

@@ -21,13 +21,19 @@ public sealed partial class PhysicsWorld
     /// <summary>Closing speed along the contact normal, in units/s, below which an impact counts as stopped.</summary>
     private const float SettledSpeed = 0.01f;
 
-    private List<PhysicsEvent> _events = [];
-    private List<RawContact> _eventContacts = [];
-    private List<PhysicsEvent> _dispatching = [];
-    private List<RawContact> _dispatchingContacts = [];
-    private readonly Dictionary<ColliderPair, ContactState> _touching = [];
-    private readonly Stack<ContactState> _contactStatePool = [];
-    private readonly List<ColliderPair> _scratchPairs = [];
+    /// <summary>
+    /// Room the lists each step fills and empties start with. The event lists swap roles every step that has events,
+    /// so without it the one whose turn it happens to be would grow at some later event, in the middle of play.
+    /// </summary>
+    private const int StepListCapacity = 16;
+
+    private List<PhysicsEvent> _events = new(StepListCapacity);
+    private List<RawContact> _eventContacts = new(StepListCapacity);
+    private List<PhysicsEvent> _dispatching = new(StepListCapacity);
+    private List<RawContact> _dispatchingContacts = new(StepListCapacity);
+    private readonly Dictionary<ColliderPair, ContactState> _touching = new(StepListCapacity);
+    private readonly Stack<ContactState> _contactStatePool = new(StepListCapacity);
+    private readonly List<ColliderPair> _scratchPairs = new(StepListCapacity);
 
     /// <summary>
     /// Places static colliders and dynamic bodies whose transforms were changed since the latest step, as the

@@ -21,9 +21,11 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private const float TriggerExitMargin = 0.005f;
 
-    private readonly List<IDynamicTreeProxy> _triggerCandidates = [];
-    private HashSet<ColliderPair> _overlaps = [];
-    private HashSet<ColliderPair> _overlapsNext = [];
+    private readonly List<IDynamicTreeProxy> _triggerCandidates = new(StepListCapacity);
+
+    // The two sets swap roles each step, like the event lists.
+    private HashSet<ColliderPair> _overlaps = new(StepListCapacity);
+    private HashSet<ColliderPair> _overlapsNext = new(StepListCapacity);
 
     /// <summary>
     /// Finds the trigger pairs of every rigid body after the step and queues enters and exits against the previous

@@ -21,6 +21,9 @@ namespace Quillmoor.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 {
+    /// <summary>Throwaway bodies put into a new world and taken out again, see <see cref="ReserveFreeNodes"/>.</summary>
+    private const int ReservedBodies = 64;
+
     private readonly GameEngine _engine;
     private readonly World _world;
     private readonly List<Collider> _staticColliders = [];
@@ -48,6 +51,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         _sweepPost = static r => r.Lambda > 0;
         engine.AddSystem(FramePhase.PhysicsStep, this);
         engine.AddSystem(FramePhase.PhysicsCallbacks, this);
+        ReserveFreeNodes();
     }
 
     /// <summary>The physics world of <paramref name="engine"/>, created on first use.</summary>
@@ -212,20 +216,35 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         // The pairs stay: contacts the fresh shapes make again in the next step are not new ones.
         if (collider.StaticBody is { } body)
         {
+            var t = collider.Transform;
+            var position = t.Position;
+            var rotation = t.Rotation;
+            var frame = new ShapeFrame(t, position, rotation);
+            collider.SyncedVersion = t.Version;
+            collider.SyncedScale = t.LossyScale;
+
+            // A static collider resized every step (a shrinking pick-up, say) keeps its shapes rather than making new ones.
+            if (collider.ReshapeInPlace(frame, collider.Shapes))
+            {
+                body.Position = position;
+                body.Orientation = rotation;
+                foreach (var shape in collider.Shapes)
+                {
+                    _world.DynamicTree.Update(shape);
+                }
+
+                return;
+            }
+
             RemoveShapeOwners(collider);
             foreach (var shape in collider.Shapes)
             {
                 body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             }
 
-            var t = collider.Transform;
-            var position = t.Position;
-            var rotation = t.Rotation;
             body.Position = position;
             body.Orientation = rotation;
-            collider.SyncedVersion = t.Version;
-            collider.SyncedScale = t.LossyScale;
-            AddShapes(collider, body, new ShapeFrame(t, position, rotation));
+            AddShapes(collider, body, frame);
         }
         else if (collider.Owner is { } owner)
         {
@@ -364,6 +383,30 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
 
         collider.Shapes.Clear();
+    }
+
+    /// <summary>
+    /// Jitter's broad-phase tree keeps the nodes a removed shape leaves behind on a free list that grows as it needs
+    /// to, so the first colliders switched off in play (gates closing behind the ball) would grow it. Putting a batch of
+    /// throwaway bodies in far from everything and taking them out again grows it once, here, to room for about that
+    /// many colliders leaving the world between insertions.
+    /// </summary>
+    private void ReserveFreeNodes()
+    {
+        var bodies = new JRigidBody[ReservedBodies];
+        for (var i = 0; i < bodies.Length; i++)
+        {
+            var body = _world.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            body.Position = new JVector(-1e6f + 4f * i, -1e6f, -1e6f);
+            body.AddShape(new SphereShape(0.5f), MassInertiaUpdateMode.Preserve);
+            bodies[i] = body;
+        }
+
+        foreach (var body in bodies)
+        {
+            _world.Remove(body);
+        }
     }
 
     private void CreateStaticBody(Collider collider)

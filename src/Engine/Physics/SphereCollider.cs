@@ -62,6 +62,29 @@ public sealed class SphereCollider : Collider
         shapes.Add(center.LengthSquared() < 1e-12f ? sphere : new TransformedShape(sphere, (JVector)center));
     }
 
+    internal override bool ReshapeInPlace(in ShapeFrame bodyFrame, List<RigidBodyShape> shapes)
+    {
+        if (shapes.Count != 1)
+        {
+            return false;
+        }
+
+        var radius = MathF.Max(_radius * MaxAbs(bodyFrame.Scale), MinRadius);
+        var center = Vector3.Transform(_center, bodyFrame.ToBody);
+        switch (shapes[0])
+        {
+            case SphereShape sphere when center.LengthSquared() < 1e-12f:
+                sphere.Radius = radius;
+                return true;
+            case TransformedShape { OriginalShape: SphereShape sphere } moved:
+                sphere.Radius = radius;
+                moved.Translation = (JVector)center;
+                return true;
+            default:
+                return false;
+        }
+    }
+
     internal override Bounds ComputeBounds()
     {
         var r = WorldRadius;

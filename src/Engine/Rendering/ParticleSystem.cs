@@ -116,6 +116,19 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
+    /// <summary>
+    /// Sets <see cref="ParticleSystemMain.StartColor"/> of this system and, with <paramref name="withChildren"/>, of
+    /// every system below it (inactive ones included): particles emitted from then on take <paramref name="color"/>,
+    /// those alive keep theirs. Allocates nothing, so an effect can be tinted each time it is taken from a pool.
+    /// </summary>
+    public void SetStartColor(Color color, bool withChildren = true)
+    {
+        foreach (var system in Family(withChildren))
+        {
+            system._main.StartColor = color;
+        }
+    }
+
     /// <summary>Removes every particle; playing and emission are unchanged.</summary>
     public void Clear(bool withChildren = true)
     {

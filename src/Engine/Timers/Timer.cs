@@ -7,36 +7,36 @@ namespace Quillmoor.Engine.Timers;
 /// period each time they fire, keeping any time left over. A timer with an owner is cancelled, without
 /// callbacks, once the owner is destroyed; one without an owner lives on through scene loads until it completes
 /// or is cancelled. Callbacks run on the main thread; an exception in one is logged and the timers go on.
+/// <para>
+/// Timer objects are recycled: once a timer is done (completed or cancelled), the next timer phase takes it back
+/// and a later <see cref="Register(GameEngine, float, Action?, Action{float}?, bool, bool, EngineObject?)"/> in the
+/// same engine may hand out that very object again. So a <see cref="Timer"/> reference is the caller's only until
+/// the timer is done; to cancel or query a timer later, keep a <see cref="TimerHandle"/> (a timer converts to one),
+/// which reads as done and does nothing once that timer's use of the object is over. With cached callbacks (a static
+/// lambda or a delegate kept in a field), registering allocates nothing once the engine has recycled as many timers
+/// as are alive at once.
+/// </para>
 /// </summary>
 public sealed class Timer
 {
-    private readonly Action? _onComplete;
-    private readonly Action<float>? _onUpdate;
-    private readonly EngineObject? _owner;
+    private Action? _onComplete;
+    private Action<float>? _onUpdate;
+    private EngineObject? _owner;
     private double _elapsed;
 
-    private Timer(GameEngine engine, float duration, Action? onComplete, Action<float>? onUpdate, bool isLooped, bool useRealTime, EngineObject? owner)
-    {
-        Engine = engine;
-        Duration = duration;
-        _onComplete = onComplete;
-        _onUpdate = onUpdate;
-        IsLooped = isLooped;
-        UsesRealTime = useRealTime;
-        _owner = owner;
-    }
+    private Timer(GameEngine engine) => Engine = engine;
 
     /// <summary>The engine the timer runs in.</summary>
     public GameEngine Engine { get; }
 
     /// <summary>Seconds from registration (or from the last firing, when looped) to firing.</summary>
-    public float Duration { get; }
+    public float Duration { get; private set; }
 
     /// <summary>Whether the timer starts a new period after firing; may be switched while it runs.</summary>
     public bool IsLooped { get; set; }
 
     /// <summary>True when the timer counts real (unscaled) seconds.</summary>
-    public bool UsesRealTime { get; }
+    public bool UsesRealTime { get; private set; }
 
     /// <summary>True once a one-shot timer fired.</summary>
     public bool IsCompleted { get; private set; }
@@ -52,6 +52,10 @@ public sealed class Timer
     public bool IsDone => IsCompleted || IsCancelled;
 
     internal long CreatedFrame { get; set; }
+
+    /// <summary>Counts the uses of this object: bumped each time it is recycled, so a handle made for an earlier
+    /// use no longer matches.</summary>
+    internal int Version { get; private set; }
 
     /// <summary>
     /// Registers a timer in <paramref name="engine"/> that calls <paramref name="onComplete"/> after
@@ -72,7 +76,8 @@ public sealed class Timer
     /// <param name="useRealTime">Count unscaled seconds instead of game time.</param>
     /// <param name="owner">An object whose destruction cancels the timer, without callbacks, at the next timer
     /// phase; null for a timer that lives until it completes or is cancelled.</param>
-    /// <returns>The timer, to pause, query or cancel.</returns>
+    /// <returns>The timer, to pause, query or cancel until it is done (the object is recycled afterwards; keep a
+    /// <see cref="TimerHandle"/> to reach it later).</returns>
     /// <exception cref="ArgumentNullException"><paramref name="engine"/> is null.</exception>
     /// <exception cref="ArgumentOutOfRangeException"><paramref name="duration"/> is negative, NaN or infinite.</exception>
     public static Timer Register(
@@ -90,8 +95,15 @@ public sealed class Timer
             throw new ArgumentOutOfRangeException(nameof(duration), duration, "A timer's duration is zero or a positive number of seconds.");
         }
 
-        var timer = new Timer(engine, duration, onComplete, onUpdate, isLooped, useRealTime, owner);
-        TimerManager.For(engine).Add(timer);
+        var manager = TimerManager.For(engine);
+        var timer = manager.Take() ?? new Timer(engine);
+        timer.Duration = duration;
+        timer._onComplete = onComplete;
+        timer._onUpdate = onUpdate;
+        timer.IsLooped = isLooped;
+        timer.UsesRealTime = useRealTime;
+        timer._owner = owner;
+        manager.Add(timer);
         return timer;
     }
 
@@ -152,6 +164,25 @@ public sealed class Timer
 
     /// <summary>Share of the period still to go, 1–0: one minus <see cref="GetRatioComplete"/>.</summary>
     public float GetRatioRemaining() => 1f - GetRatioComplete();
+
+    /// <summary>Makes a recycled object a new timer (its settings follow from <see cref="Register(GameEngine, float, Action?, Action{float}?, bool, bool, EngineObject?)"/>).</summary>
+    internal void Reuse()
+    {
+        _elapsed = 0;
+        IsCompleted = false;
+        IsCancelled = false;
+        IsPaused = false;
+    }
+
+    /// <summary>Ends the current use of a done timer the manager takes back: drops its callbacks and owner; the done
+    /// flags stay, so a stale reference still reads as done until the object is handed out again.</summary>
+    internal void Recycle()
+    {
+        Version++;
+        _onComplete = null;
+        _onUpdate = null;
+        _owner = null;
+    }
 
     /// <summary>Counts one frame and fires when due; the manager's per-frame step.</summary>
     internal void Tick(double dt)

@@ -2,15 +2,16 @@ namespace Quillmoor.Engine.Timers;
 
 /// <summary>
 /// Counts an engine's timers once per frame in <see cref="FramePhase.Timers"/>. Timers registered during the
-/// phase (from callbacks) join at the next frame. Allocates nothing per frame.
+/// phase (from callbacks) join at the next frame; done ones are dropped after the phase and kept in a free list
+/// that new timers are made from. Allocates nothing per frame once the lists have grown to the largest number of
+/// timers alive at once.
 /// </summary>
 internal sealed class TimerManager : IFrameSystem
 {
-    private static readonly Predicate<Timer> Done = static t => t.IsDone;
-
     private readonly GameEngine _engine;
     private readonly List<Timer> _timers = [];
     private readonly List<Timer> _pending = [];
+    private readonly Stack<Timer> _free = [];
 
     private TimerManager(GameEngine engine)
     {
@@ -40,6 +41,18 @@ internal sealed class TimerManager : IFrameSystem
         }
     }
 
+    /// <summary>A recycled timer, made new, or null.</summary>
+    public Timer? Take()
+    {
+        if (!_free.TryPop(out var timer))
+        {
+            return null;
+        }
+
+        timer.Reuse();
+        return timer;
+    }
+
     public void Add(Timer timer)
     {
         timer.CreatedFrame = _engine.Clock.FrameCount;
@@ -67,7 +80,22 @@ internal sealed class TimerManager : IFrameSystem
 
         if (anyDone)
         {
-            _timers.RemoveAll(Done);
+            var kept = 0;
+            for (var i = 0; i < _timers.Count; i++)
+            {
+                var t = _timers[i];
+                if (t.IsDone)
+                {
+                    t.Recycle();
+                    _free.Push(t);
+                }
+                else
+                {
+                    _timers[kept++] = t;
+                }
+            }
+
+            _timers.RemoveRange(kept, _timers.Count - kept);
         }
     }
 

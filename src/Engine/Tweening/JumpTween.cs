@@ -8,32 +8,42 @@ namespace Quillmoor.Engine.Tweening;
 /// </summary>
 internal sealed class JumpTween : Tween
 {
-    private readonly Transform _transform;
-    private readonly bool _local;
-    private readonly Vector3 _endInput;
-    private readonly float _power;
-    private readonly int _jumps;
-    private readonly double _duration;
+    private Transform? _transform;
+    private bool _local;
+    private Vector3 _endInput;
+    private float _power;
+    private int _jumps;
+    private double _duration;
     private Vector3 _start;
     private Vector3 _end;
 
-    public JumpTween(Transform transform, bool local, Vector3 endPosition, float jumpPower, int numJumps, float duration)
-        : base(transform.Engine)
+    private JumpTween(GameEngine engine)
+        : base(engine)
     {
-        _transform = transform;
-        _local = local;
-        _endInput = endPosition;
-        _power = jumpPower;
-        _jumps = Math.Max(1, numJumps);
-        _duration = ValueTween<float, FloatMath>.CheckDuration(duration);
-        ApplyTarget(transform);
+    }
+
+    /// <summary>A jump of <paramref name="transform"/>, a recycled tween when the engine has one.</summary>
+    public static JumpTween Create(Transform transform, bool local, Vector3 endPosition, float jumpPower, int numJumps, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var seconds = ValueTween<float, FloatMath>.CheckDuration(duration);
+        var engine = transform.Engine;
+        var tween = TweenManager.For(engine).Take<JumpTween>() ?? new JumpTween(engine);
+        tween._transform = transform;
+        tween._local = local;
+        tween._endInput = endPosition;
+        tween._power = jumpPower;
+        tween._jumps = Math.Max(1, numJumps);
+        tween._duration = seconds;
+        tween.ApplyTarget(transform);
+        return tween;
     }
 
     internal override double CycleDuration => _duration;
 
     private protected override void Startup()
     {
-        _start = _local ? _transform.LocalPosition : _transform.Position;
+        _start = _local ? _transform!.LocalPosition : _transform!.Position;
         _end = Relative ? _start + _endInput : _endInput;
     }
 
@@ -46,11 +56,13 @@ internal sealed class JumpTween : Tween
         p.Y += _power * 4f * within * (1f - within);
         if (_local)
         {
-            _transform.LocalPosition = p;
+            _transform!.LocalPosition = p;
         }
         else
         {
-            _transform.Position = p;
+            _transform!.Position = p;
         }
     }
+
+    private protected override void OnRecycled() => _transform = null;
 }

@@ -5,11 +5,11 @@ namespace Quillmoor.Engine.Tweening;
 /// <summary>A tween of a transform's local or world rotation towards Euler angles (degrees).</summary>
 internal sealed class RotationTween : Tween
 {
-    private readonly Transform _transform;
-    private readonly bool _local;
-    private readonly RotateMode _mode;
-    private readonly Vector3 _input;
-    private readonly double _duration;
+    private Transform? _transform;
+    private bool _local;
+    private RotateMode _mode;
+    private Vector3 _input;
+    private double _duration;
     private bool _fromApplied;
     private Quaternion _startRotation;
     private Quaternion _endRotation;
@@ -18,20 +18,33 @@ internal sealed class RotationTween : Tween
     private Vector3 _startEuler;
     private Vector3 _endEuler;
 
-    public RotationTween(Transform transform, bool local, Vector3 eulerDegrees, float duration, RotateMode mode)
-        : base(transform.Engine)
+    private RotationTween(GameEngine engine)
+        : base(engine)
     {
-        _transform = transform;
-        _local = local && mode != RotateMode.WorldAxisAdd;
-        _input = eulerDegrees;
-        _mode = mode;
-        _duration = ValueTween<float, FloatMath>.CheckDuration(duration);
-        ApplyTarget(transform);
     }
 
     internal override double CycleDuration => _duration;
 
-    private Quaternion Current => _local ? _transform.LocalRotation : _transform.Rotation;
+    private Quaternion Current => _local ? _transform!.LocalRotation : _transform!.Rotation;
+
+    /// <summary>A turn of <paramref name="transform"/>, a recycled tween when the engine has one.</summary>
+    public static RotationTween Create(Transform transform, bool local, Vector3 eulerDegrees, float duration, RotateMode mode)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var seconds = ValueTween<float, FloatMath>.CheckDuration(duration);
+        var engine = transform.Engine;
+        var tween = TweenManager.For(engine).Take<RotationTween>() ?? new RotationTween(engine);
+        tween._transform = transform;
+        tween._local = local && mode != RotateMode.WorldAxisAdd;
+        tween._input = eulerDegrees;
+        tween._mode = mode;
+        tween._duration = seconds;
+        tween._fromApplied = false;
+        tween._turnAxis = Vector3.UnitX;
+        tween._turnAngle = 0f;
+        tween.ApplyTarget(transform);
+        return tween;
+    }
 
     private protected override void Startup()
     {
@@ -105,11 +118,13 @@ internal sealed class RotationTween : Tween
     {
         if (_local)
         {
-            _transform.LocalRotation = rotation;
+            _transform!.LocalRotation = rotation;
         }
         else
         {
-            _transform.Rotation = rotation;
+            _transform!.Rotation = rotation;
         }
     }
+
+    private protected override void OnRecycled() => _transform = null;
 }

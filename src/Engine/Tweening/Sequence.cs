@@ -7,6 +7,8 @@ namespace Quillmoor.Engine.Tweening;
 /// and its delay moves its place on the timeline; the sequence's own ease (linear unless set) shapes the
 /// timeline as a whole. Callbacks fire once each time the timeline passes their time, also on backward
 /// ping-pong loops. A nested tween whose target is destroyed drops out quietly; the sequence goes on.
+/// The nested tweens belong to the sequence from the moment they are added: they are recycled with it once it is
+/// killed (see <see cref="Tween"/>), so references to them must not be used past the sequence's kill either.
 /// </summary>
 public sealed class Sequence : Tween
 {
@@ -107,6 +109,27 @@ public sealed class Sequence : Tween
         }
     }
 
+    private protected override void OnRecycled()
+    {
+        var manager = TweenManager.For(Engine);
+        foreach (var entry in _entries)
+        {
+            if (entry.Tween is { } tween)
+            {
+                manager.Recycle(tween);
+            }
+        }
+
+        _entries.Clear();
+    }
+
+    private protected override void OnReused()
+    {
+        _duration = 0;
+        _lastInsertTime = 0;
+        _stamp = 0;
+    }
+
     /// <summary>Plays one loop's stretch from <paramref name="fromPos"/> (−1: the loop's start) to <paramref name="toPos"/>.</summary>
     private void ApplyCycle(long cycle, double fromPos, double toPos, bool silent)
     {
@@ -153,7 +176,7 @@ public sealed class Sequence : Tween
                 {
                     if (!silent && e.Stamp != _stamp && e.Time <= to + TimeEpsilon && (e.Time > from || (inclusive && e.Time == from)))
                     {
-                        e.Stamp = _stamp;
+                        entries[i] = e with { Stamp = _stamp };
                         Invoke(e.Callback, "Sequence callback");
                     }
 
@@ -178,7 +201,7 @@ public sealed class Sequence : Tween
             {
                 if (!silent && e.Stamp != _stamp && e.Time >= to - TimeEpsilon && e.Time < from)
                 {
-                    e.Stamp = _stamp;
+                    entries[i] = e with { Stamp = _stamp };
                     Invoke(e.Callback, "Sequence callback");
                 }
 
@@ -246,7 +269,7 @@ public sealed class Sequence : Tween
         }
 
         var start = atTime + tween.AdoptInto(this);
-        var entry = new Entry(start, tween, null) { End = start + tween.FullDuration };
+        var entry = new Entry(start, start + tween.FullDuration, tween, null, 0);
         _entries.Add(entry);
         _lastInsertTime = start;
         _duration = Math.Max(_duration, entry.End);
@@ -257,7 +280,7 @@ public sealed class Sequence : Tween
     {
         ArgumentNullException.ThrowIfNull(callback);
         EnsureEditable();
-        _entries.Add(new Entry(atTime, null, callback) { End = atTime, Stamp = -1 });
+        _entries.Add(new Entry(atTime, atTime, null, callback, -1));
         _duration = Math.Max(_duration, atTime);
         return this;
     }
@@ -285,16 +308,7 @@ public sealed class Sequence : Tween
         return seconds;
     }
 
-    private sealed class Entry(double time, Tween? tween, Action? callback)
-    {
-        public double Time { get; } = time;
-
-        public double End { get; init; }
-
-        public Tween? Tween { get; } = tween;
-
-        public Action? Callback { get; } = callback;
-
-        public int Stamp { get; set; }
-    }
+    /// <summary>A tween or a callback on the timeline; <see cref="Stamp"/> marks the pass of the timeline in which a
+    /// callback last fired.</summary>
+    private readonly record struct Entry(double Time, double End, Tween? Tween, Action? Callback, int Stamp);
 }

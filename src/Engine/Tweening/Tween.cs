@@ -10,11 +10,23 @@ namespace Quillmoor.Engine.Tweening;
 /// delay). Settings are chained through <see cref="TweenSettingsExtensions"/>; a tween whose target is a
 /// destroyed engine object is killed without any callback. Callbacks run on the main thread; an exception in
 /// one is logged and the tween goes on.
+/// <para>
+/// Tween objects are recycled: once a tween is killed (completing with auto-kill on kills it too), the engine's
+/// tween phase takes it back (a sequence takes its nested tweens back with it), and a later call that creates a
+/// tween of the same kind in the same engine may hand out that very object again. So a <see cref="Tween"/>
+/// reference is the caller's only until the tween is killed: reading it in its own kill or completion callback,
+/// or right after killing it, is fine, but it must not be kept and used past that. To look at or stop a tween
+/// later, keep a <see cref="TweenHandle"/> (a tween converts to one): the handle remembers which use of the object
+/// it was made for, and once that use is over it reports the tween as killed and its calls do nothing. Creating
+/// tweens allocates nothing once the engine has recycled as many of each kind as are alive at once, with cached
+/// delegates (the transform shortcuts need none).
+/// </para>
 /// </summary>
 public abstract class Tween
 {
     internal const double TimeEpsilon = 1e-6;
 
+    private readonly Ease? _easeOverride;
     private Ease _ease;
     private Func<float, float>? _customEase;
     private float _overshoot;
@@ -40,11 +52,8 @@ public abstract class Tween
     {
         ArgumentNullException.ThrowIfNull(engine);
         Engine = engine;
-        var defaults = TweenManager.For(engine).Defaults;
-        _ease = ease ?? defaults.Ease;
-        _overshoot = defaults.EaseOvershootOrAmplitude;
-        _period = defaults.EasePeriod;
-        AutoKill = defaults.AutoKill;
+        _easeOverride = ease;
+        TakeDefaults();
     }
 
     /// <summary>The engine the tween runs in.</summary>
@@ -86,6 +95,16 @@ public abstract class Tween
 
     internal Sequence? Parent { get; set; }
 
+    /// <summary>Counts the uses of this object: bumped each time it is recycled, so a handle made for an earlier
+    /// use no longer matches.</summary>
+    internal int Version { get; private set; }
+
+    /// <summary>True while the tween is in its manager's pending or active list.</summary>
+    internal bool IsListed { get; set; }
+
+    /// <summary>True from being recycled until the object is handed out again.</summary>
+    internal bool IsRecycled { get; private set; }
+
     internal long CreatedFrame { get; set; }
 
     internal bool IsKilled => _killed;
@@ -106,24 +125,24 @@ public abstract class Tween
     /// <summary>Creates a tween of a float from its current value (read at start) to <paramref name="endValue"/>
     /// over <paramref name="duration"/> seconds, in the engine current on this thread.</summary>
     public static Tween To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
-        Register(new ValueTween<float, FloatMath>(GameEngine.Current, getter, setter, endValue, duration));
+        Register(DelegateTween<float, FloatMath>.Create(GameEngine.Current, getter, setter, endValue, duration));
 
     /// <inheritdoc cref="To(Func{float}, Action{float}, float, float)"/>
     public static Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
-        Register(new ValueTween<Vector2, Vector2Math>(GameEngine.Current, getter, setter, endValue, duration));
+        Register(DelegateTween<Vector2, Vector2Math>.Create(GameEngine.Current, getter, setter, endValue, duration));
 
     /// <inheritdoc cref="To(Func{float}, Action{float}, float, float)"/>
     public static Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
-        Register(new ValueTween<Vector3, Vector3Math>(GameEngine.Current, getter, setter, endValue, duration));
+        Register(DelegateTween<Vector3, Vector3Math>.Create(GameEngine.Current, getter, setter, endValue, duration));
 
     /// <inheritdoc cref="To(Func{float}, Action{float}, float, float)"/>
     public static Tween To(Func<Vector4> getter, Action<Vector4> setter, Vector4 endValue, float duration) =>
-        Register(new ValueTween<Vector4, Vector4Math>(GameEngine.Current, getter, setter, endValue, duration));
+        Register(DelegateTween<Vector4, Vector4Math>.Create(GameEngine.Current, getter, setter, endValue, duration));
 
     /// <summary>Creates a tween of a colour, every channel alpha included, from its current value to
     /// <paramref name="endValue"/>. Channels are not clamped, so overshooting eases may leave [0, 1] briefly.</summary>
     public static Tween To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
-        Register(new ValueTween<Color, ColorMath>(GameEngine.Current, getter, setter, endValue, duration));
+        Register(DelegateTween<Color, ColorMath>.Create(GameEngine.Current, getter, setter, endValue, duration));
 
     /// <summary>Creates a tween of a colour's alpha only: the other channels are read afresh each frame and kept.</summary>
     public static Tween ToAlpha(Func<Color> getter, Action<Color> setter, float endAlpha, float duration)
@@ -145,13 +164,17 @@ public abstract class Tween
     /// <summary>Creates a tween that feeds <paramref name="setter"/> values from <paramref name="startValue"/> to
     /// <paramref name="endValue"/>, reading nothing.</summary>
     public static Tween To(Action<float> setter, float startValue, float endValue, float duration) =>
-        Register(new ValueTween<float, FloatMath>(GameEngine.Current, setter, startValue, endValue, duration));
+        Register(DelegateTween<float, FloatMath>.Create(GameEngine.Current, setter, startValue, endValue, duration));
 
     /// <summary>Creates an empty sequence in the engine current on this thread; fill it before the tween phase.</summary>
     public static Sequence Sequence() => Sequence(GameEngine.Current);
 
     /// <summary>Creates an empty sequence in <paramref name="engine"/>; fill it before the tween phase.</summary>
-    public static Sequence Sequence(GameEngine engine) => Register(new Sequence(engine));
+    public static Sequence Sequence(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return Register(TweenManager.For(engine).Take<Sequence>() ?? new Sequence(engine));
+    }
 
     /// <summary>False once the tween was killed (also by completing with auto-kill on).</summary>
     public bool IsActive() => !_killed;
@@ -513,6 +536,73 @@ public abstract class Tween
         }
     }
 
+    /// <summary>
+    /// Makes a recycled object a new tween: the state and settings a newly constructed one has, the engine's
+    /// current defaults included. The subclass's own setup follows.
+    /// </summary>
+    internal void Reuse()
+    {
+        IsRecycled = false;
+        TakeDefaults();
+        _customEase = null;
+        _loops = 1;
+        _delay = 0;
+        _target = null;
+        _engineTarget = null;
+        _elapsed = 0;
+        _delayElapsed = 0;
+        _cycle = 0;
+        _position = -1;
+        _started = false;
+        _complete = false;
+        _killed = false;
+        _paused = false;
+        _delayDone = false;
+        LoopType = LoopType.Restart;
+        IsUnscaled = false;
+        Relative = false;
+        Parent = null;
+
+        // Dropped at the recycle already; again here in case a stale reference set one meanwhile.
+        OnStartAction = null;
+        OnUpdateAction = null;
+        OnStepCompleteAction = null;
+        OnCompleteAction = null;
+        OnKillAction = null;
+        OnReused();
+    }
+
+    /// <summary>
+    /// Called by the manager for a killed tween it takes back: drops what the tween refers to (callbacks, target,
+    /// the subclass's references) and ends the current use, so handles made for it go stale. The kill flags stay,
+    /// so a stale reference still reads as killed until the object is handed out again.
+    /// </summary>
+    internal void Recycle()
+    {
+        IsRecycled = true;
+        Version++;
+        _customEase = null;
+        _target = null;
+        _engineTarget = null;
+        OnStartAction = null;
+        OnUpdateAction = null;
+        OnStepCompleteAction = null;
+        OnCompleteAction = null;
+        OnKillAction = null;
+        Parent = null;
+        OnRecycled();
+    }
+
+    /// <summary>Puts the subclass's own state back to that of a new object when a recycled one is handed out again.</summary>
+    private protected virtual void OnReused()
+    {
+    }
+
+    /// <summary>Drops the subclass's references when the object is taken back (see <see cref="Recycle"/>).</summary>
+    private protected virtual void OnRecycled()
+    {
+    }
+
     /// <summary>Reads start values; runs once, when the tween first starts.</summary>
     private protected abstract void Startup();
 
@@ -528,6 +618,15 @@ public abstract class Tween
 
     /// <summary>Puts the animated values back at the start, silently.</summary>
     private protected virtual void Rewind() => Render(_cycle, _position, 0, 0, silent: true);
+
+    private void TakeDefaults()
+    {
+        var defaults = TweenManager.For(Engine).Defaults;
+        _ease = _easeOverride ?? defaults.Ease;
+        _overshoot = defaults.EaseOvershootOrAmplitude;
+        _period = defaults.EasePeriod;
+        AutoKill = defaults.AutoKill;
+    }
 
     private void CompleteCore()
     {

@@ -2,15 +2,16 @@ namespace Quillmoor.Engine.Tweening;
 
 /// <summary>
 /// Advances an engine's tweens once per frame in <see cref="FramePhase.Tweens"/>. Tweens created during a
-/// frame join at the next tween phase; killed ones are dropped after it. Allocates nothing per frame.
+/// frame join at the next tween phase; killed ones are dropped after it and go back to a free list of their
+/// kind, from which the next tween of that kind is made (a killed sequence takes its nested tweens with it).
+/// Allocates nothing per frame once the lists and free lists have grown to the largest number alive at once.
 /// </summary>
 internal sealed class TweenManager : IFrameSystem
 {
-    private static readonly Predicate<Tween> Gone = static t => t.IsKilled || t.Parent is not null;
-
     private readonly GameEngine _engine;
     private readonly List<Tween> _active = [];
     private readonly List<Tween> _pending = [];
+    private readonly Dictionary<Type, Stack<Tween>> _free = [];
 
     private TweenManager(GameEngine engine)
     {
@@ -46,7 +47,44 @@ internal sealed class TweenManager : IFrameSystem
     public void Add(Tween tween)
     {
         tween.CreatedFrame = _engine.Clock.FrameCount;
-        _pending.Add(tween);
+
+        // A recycled nested tween may still sit in the pending list from its earlier use; it stays there once.
+        if (!tween.IsListed)
+        {
+            tween.IsListed = true;
+            _pending.Add(tween);
+        }
+    }
+
+    /// <summary>A recycled tween of kind <typeparamref name="T"/>, made new (see <see cref="Tween.Reuse"/>), or null.</summary>
+    public T? Take<T>() where T : Tween
+    {
+        if (!_free.TryGetValue(typeof(T), out var stack) || !stack.TryPop(out var tween))
+        {
+            return null;
+        }
+
+        tween.Reuse();
+        return (T)tween;
+    }
+
+    /// <summary>Takes a killed tween back into the free list of its kind; once only per use.</summary>
+    public void Recycle(Tween tween)
+    {
+        if (tween.IsRecycled)
+        {
+            return;
+        }
+
+        tween.Recycle();
+        var kind = tween.GetType();
+        if (!_free.TryGetValue(kind, out var stack))
+        {
+            stack = new Stack<Tween>();
+            _free[kind] = stack;
+        }
+
+        stack.Push(tween);
     }
 
     public void Run(FramePhase phase)
@@ -57,6 +95,10 @@ internal sealed class TweenManager : IFrameSystem
             if (!t.IsKilled && t.Parent is null)
             {
                 _active.Add(t);
+            }
+            else
+            {
+                Drop(t);
             }
         }
 
@@ -101,7 +143,21 @@ internal sealed class TweenManager : IFrameSystem
 
         if (dropped)
         {
-            _active.RemoveAll(Gone);
+            var kept = 0;
+            for (var i = 0; i < _active.Count; i++)
+            {
+                var t = _active[i];
+                if (t.IsKilled || t.Parent is not null)
+                {
+                    Drop(t);
+                }
+                else
+                {
+                    _active[kept++] = t;
+                }
+            }
+
+            _active.RemoveRange(kept, _active.Count - kept);
         }
     }
 
@@ -131,6 +187,16 @@ internal sealed class TweenManager : IFrameSystem
         }
 
         return false;
+    }
+
+    /// <summary>Takes a tween off the lists: a killed one of its own is recycled, a nested one stays its sequence's.</summary>
+    private void Drop(Tween tween)
+    {
+        tween.IsListed = false;
+        if (tween.IsKilled && tween.Parent is null)
+        {
+            Recycle(tween);
+        }
     }
 
     private static int KillWhere(List<Tween> list, object? target, bool all, bool complete)

@@ -1,40 +1,24 @@
 namespace Quillmoor.Engine.Tweening;
 
-/// <summary>A tween of any value reached through a getter and a setter.</summary>
-internal sealed class ValueTween<T, TMath> : Tween
+/// <summary>
+/// A tween of a value from a start (read when it starts, or given) to an end; subclasses say how the value is
+/// read and written. Set up afresh for each use of a recycled object.
+/// </summary>
+internal abstract class ValueTween<T, TMath> : Tween
     where T : struct
     where TMath : struct, ITweenMath<T>
 {
-    private readonly Func<T>? _getter;
-    private readonly Action<T> _setter;
-    private readonly T _endInput;
-    private readonly double _duration;
-    private readonly bool _fixedStart;
+    private T _endInput;
+    private double _duration;
+    private bool _fixedStart;
     private bool _fromApplied;
     private T _start;
     private T _end;
     private T _change;
 
-    public ValueTween(GameEngine engine, Func<T> getter, Action<T> setter, T endValue, float duration)
+    private protected ValueTween(GameEngine engine)
         : base(engine)
     {
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
-        _getter = getter;
-        _setter = setter;
-        _endInput = endValue;
-        _duration = CheckDuration(duration);
-    }
-
-    public ValueTween(GameEngine engine, Action<T> setter, T startValue, T endValue, float duration)
-        : base(engine)
-    {
-        ArgumentNullException.ThrowIfNull(setter);
-        _setter = setter;
-        _start = startValue;
-        _endInput = endValue;
-        _fixedStart = true;
-        _duration = CheckDuration(duration);
     }
 
     internal override double CycleDuration => _duration;
@@ -49,13 +33,39 @@ internal sealed class ValueTween<T, TMath> : Tween
         return duration;
     }
 
+    /// <summary>Reads the animated value.</summary>
+    private protected abstract T Read();
+
+    /// <summary>Writes the animated value.</summary>
+    private protected abstract void Write(T value);
+
+    /// <summary>A use that starts from the value read when the tween starts.</summary>
+    private protected void SetupValue(T endValue, double duration)
+    {
+        _endInput = endValue;
+        _duration = duration;
+        _fixedStart = false;
+        _fromApplied = false;
+        _start = default;
+        _end = default;
+        _change = default;
+    }
+
+    /// <summary>A use that starts from <paramref name="startValue"/>, reading nothing.</summary>
+    private protected void SetupValue(T startValue, T endValue, double duration)
+    {
+        SetupValue(endValue, duration);
+        _start = startValue;
+        _fixedStart = true;
+    }
+
     private protected override void Startup()
     {
         if (!_fromApplied)
         {
             if (!_fixedStart)
             {
-                _start = _getter!();
+                _start = Read();
             }
 
             _end = Relative ? TMath.Add(_start, _endInput) : _endInput;
@@ -66,11 +76,11 @@ internal sealed class ValueTween<T, TMath> : Tween
 
     private protected override void ApplyFrom(bool isRelative)
     {
-        var current = _fixedStart ? _start : _getter!();
+        var current = _fixedStart ? _start : Read();
         _start = isRelative ? TMath.Add(current, _endInput) : _endInput;
         _end = current;
         _fromApplied = true;
-        _setter(_start);
+        Write(_start);
     }
 
     private protected override void Render(long prevCycle, double prevPos, long cycle, double pos, bool silent)
@@ -82,6 +92,6 @@ internal sealed class ValueTween<T, TMath> : Tween
             value = TMath.Add(value, TMath.Scale(_change, increments));
         }
 
-        _setter(value);
+        Write(value);
     }
 }

@@ -14,7 +14,7 @@ public class UIAnchorPositionTween : Component
 {
     private RectTransform _rectTransform = null!;
     private Vector3 _defaultAnchorPosition;
-    private Tween? _tweenInstance;
+    private TweenHandle _tweenInstance;
 
     /// <summary>The end of each loop, in canvas units (z unused).</summary>
     [field: SerializeField] public Vector3 AnchorPositionTo { get; set; } = Vector3.Zero;
@@ -46,8 +46,8 @@ public class UIAnchorPositionTween : Component
 
     protected override void OnDisable()
     {
-        _tweenInstance?.Kill();
-        _tweenInstance = null;
+        _tweenInstance.Kill();
+        _tweenInstance = default;
         _rectTransform.AnchoredPosition = UITweens.XY(_defaultAnchorPosition);
     }
 }

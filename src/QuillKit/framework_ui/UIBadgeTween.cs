@@ -19,7 +19,7 @@ public class UIBadgeTween : Component
     private static readonly Vector3 _tiltRight = new(0f, 0f, -30f);
 
     private Image _image = null!;
-    private Sequence? _tweenSequence;
+    private TweenHandle _tweenSequence;
 
     /// <summary>Where each loop starts, in canvas units (z unused).</summary>
     [field: SerializeField] public Vector3 FromPosition { get; set; } = Vector3.Zero;
@@ -50,20 +50,21 @@ public class UIBadgeTween : Component
         // disabled mid-wiggle from coming back tilted.
         rect.LocalRotation = Quaternion.Identity;
         var t = rect.Transform;
-        _tweenSequence = Tween.Sequence(Engine).SetTarget(this);
-        _tweenSequence.Insert(0f, UITweens.Scale(rect, Vector3.One, d));
-        _tweenSequence.Insert(0f, UITweens.AnchorPosition(rect, UITweens.XY(ToPosition), Duration));
-        _tweenSequence.Insert(Duration, t.TweenLocalRotate(_tiltLeft, d));
-        _tweenSequence.Insert(Duration + d, t.TweenLocalRotate(_tiltRight, 2f * d));
-        _tweenSequence.Insert(Duration + 3f * d, t.TweenLocalRotate(Vector3.Zero, d));
-        _tweenSequence.Insert(Duration + 4f * d, UITweens.Scale(rect, Vector3.Zero, d));
-        _tweenSequence.SetDelay(Math.Max(0f, Delay)).SetEase(Ease).SetLoops(-1, LoopType);
+        var sequence = Tween.Sequence(Engine).SetTarget(this);
+        sequence.Insert(0f, UITweens.Scale(rect, Vector3.One, d));
+        sequence.Insert(0f, UITweens.AnchorPosition(rect, UITweens.XY(ToPosition), Duration));
+        sequence.Insert(Duration, t.TweenLocalRotate(_tiltLeft, d));
+        sequence.Insert(Duration + d, t.TweenLocalRotate(_tiltRight, 2f * d));
+        sequence.Insert(Duration + 3f * d, t.TweenLocalRotate(Vector3.Zero, d));
+        sequence.Insert(Duration + 4f * d, UITweens.Scale(rect, Vector3.Zero, d));
+        sequence.SetDelay(Math.Max(0f, Delay)).SetEase(Ease).SetLoops(-1, LoopType);
+        _tweenSequence = sequence;
     }
 
     protected override void OnDisable()
     {
-        _tweenSequence?.Kill();
-        _tweenSequence = null;
+        _tweenSequence.Kill();
+        _tweenSequence = default;
         _image.RectTransform.AnchoredPosition = UITweens.XY(FromPosition);
     }
 }

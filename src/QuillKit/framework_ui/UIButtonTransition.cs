@@ -17,8 +17,8 @@ public class UIButtonTransition : Component, IPointerDownHandler, IPointerUpHand
     /// <summary>The button served, set by <see cref="Initialize"/>.</summary>
     public UIButton? Button => _button;
 
-    /// <summary>A sequence slot for kinds that animate with one.</summary>
-    protected Sequence? AnimInstance { get; set; }
+    /// <summary>A slot for the sequence of kinds that animate with one; a handle, so it may be kept after the sequence ends.</summary>
+    protected TweenHandle AnimInstance { get; set; }
 
     /// <summary>Stores the button; kinds also record their rest values here.</summary>
     public virtual void Initialize(UIButton button) => _button = button;

@@ -13,7 +13,7 @@ namespace Quillmoor.FrameworkUI;
 /// </summary>
 public class UIRotateBounceTween : Component
 {
-    private Sequence? _tweenSequence;
+    private TweenHandle _tweenSequence;
 
     [field: SerializeField] public Vector3 LeftExtremeRotateValue { get; set; } = new(0f, 0f, 10f);
 
@@ -36,17 +36,18 @@ public class UIRotateBounceTween : Component
     {
         var t = Transform;
         t.LocalEulerAngles = StartedRotateValue;
-        _tweenSequence = Tween.Sequence(Engine).SetTarget(this);
-        _tweenSequence.Append(t.TweenLocalRotate(LeftExtremeRotateValue, Duration * 0.25f).SetEase(Ease.Linear));
-        _tweenSequence.Append(t.TweenLocalRotate(RightExtremeRotateValue, Duration * 0.5f).SetEase(Ease.Linear));
-        _tweenSequence.Append(t.TweenLocalRotate(StartedRotateValue, Duration * 0.25f).SetEase(Ease.Linear));
-        _tweenSequence.SetEase(Ease).SetLoops(-1, LoopType).SetDelay(Math.Max(0f, Delay));
+        var sequence = Tween.Sequence(Engine).SetTarget(this);
+        sequence.Append(t.TweenLocalRotate(LeftExtremeRotateValue, Duration * 0.25f).SetEase(Ease.Linear));
+        sequence.Append(t.TweenLocalRotate(RightExtremeRotateValue, Duration * 0.5f).SetEase(Ease.Linear));
+        sequence.Append(t.TweenLocalRotate(StartedRotateValue, Duration * 0.25f).SetEase(Ease.Linear));
+        sequence.SetEase(Ease).SetLoops(-1, LoopType).SetDelay(Math.Max(0f, Delay));
+        _tweenSequence = sequence;
     }
 
     protected override void OnDisable()
     {
-        _tweenSequence?.Kill();
-        _tweenSequence = null;
+        _tweenSequence.Kill();
+        _tweenSequence = default;
         Transform.LocalEulerAngles = StartedRotateValue;
     }
 }

@@ -14,7 +14,7 @@ public class UIRotateTween : Component
 {
     private RectTransform _rectTransform = null!;
     private Vector3 _defaultRotation;
-    private Tween? _tweenInstance;
+    private TweenHandle _tweenInstance;
 
     /// <summary>The Euler angles (degrees) reached at the end of each loop.</summary>
     [field: SerializeField] public Vector3 RotateTo { get; set; } = new(0f, 0f, -360f);
@@ -46,11 +46,8 @@ public class UIRotateTween : Component
 
     protected override void OnDisable()
     {
-        if (_tweenInstance is not null)
-        {
-            _tweenInstance.Kill();
-            _tweenInstance = null;
-        }
+        _tweenInstance.Kill();
+        _tweenInstance = default;
 
         _rectTransform.LocalEulerAngles = _defaultRotation;
     }

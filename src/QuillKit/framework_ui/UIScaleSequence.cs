@@ -15,7 +15,7 @@ public class UIScaleSequence : Component
 {
     private RectTransform _rectTransform = null!;
     private Vector3 _defaultScale;
-    private Sequence? _tweenSequence;
+    private TweenHandle _tweenSequence;
 
     [field: SerializeField] public Vector3 ScaleTo { get; set; } = new(1.1f);
 
@@ -44,17 +44,18 @@ public class UIScaleSequence : Component
         _rectTransform.LocalScale = _defaultScale;
         var start = Math.Max(0f, StartedDelay);
         var half = Duration * 0.5f;
-        _tweenSequence = Tween.Sequence(Engine).SetTarget(this);
-        _tweenSequence.Insert(start, UITweens.Scale(_rectTransform, ScaleTo, half).SetEase(Ease));
-        _tweenSequence.Insert(start + half, UITweens.Scale(_rectTransform, _defaultScale, half).SetEase(Ease));
-        _tweenSequence.InsertCallback(start + Duration + Math.Max(0f, EndedDelay), static () => { });
-        _tweenSequence.SetLoops(-1, LoopType.Restart);
+        var sequence = Tween.Sequence(Engine).SetTarget(this);
+        sequence.Insert(start, UITweens.Scale(_rectTransform, ScaleTo, half).SetEase(Ease));
+        sequence.Insert(start + half, UITweens.Scale(_rectTransform, _defaultScale, half).SetEase(Ease));
+        sequence.InsertCallback(start + Duration + Math.Max(0f, EndedDelay), static () => { });
+        sequence.SetLoops(-1, LoopType.Restart);
+        _tweenSequence = sequence;
     }
 
     protected override void OnDisable()
     {
-        _tweenSequence?.Kill();
-        _tweenSequence = null;
+        _tweenSequence.Kill();
+        _tweenSequence = default;
         _rectTransform.LocalScale = _defaultScale;
     }
 }

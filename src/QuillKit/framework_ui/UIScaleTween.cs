@@ -14,7 +14,7 @@ public class UIScaleTween : Component
 {
     private RectTransform _rectTransform = null!;
     private Vector3 _defaultScale;
-    private Tween? _tweenInstance;
+    private TweenHandle _tweenInstance;
 
     [field: SerializeField] public Vector3 ScaleTo { get; set; } = new(1.1f);
 
@@ -49,8 +49,8 @@ public class UIScaleTween : Component
 
     protected override void OnDisable()
     {
-        _tweenInstance?.Kill();
-        _tweenInstance = null;
+        _tweenInstance.Kill();
+        _tweenInstance = default;
         _rectTransform.LocalScale = _defaultScale;
     }
 }

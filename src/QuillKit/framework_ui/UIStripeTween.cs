@@ -17,7 +17,7 @@ namespace Quillmoor.FrameworkUI;
 public class UIStripeTween : Component
 {
     private Image _image = null!;
-    private Sequence? _tweenSequence;
+    private TweenHandle _tweenSequence;
 
     /// <summary>Where each sweep starts, in canvas units (z unused).</summary>
     [field: SerializeField] public Vector3 FromPosition { get; set; } = Vector3.Zero;
@@ -49,17 +49,18 @@ public class UIStripeTween : Component
         rect.AnchoredPosition = UITweens.XY(FromPosition);
         _image.SetAlpha(0f);
         var image = _image;
-        _tweenSequence = Tween.Sequence(Engine).SetTarget(this);
-        _tweenSequence.Insert(0f, FadeTo(image, FadeIn, FadeDuration));
-        _tweenSequence.Insert(0f, UITweens.AnchorPosition(rect, UITweens.XY(ToPosition), Duration));
-        _tweenSequence.Insert(Math.Max(0f, Duration - FadeDuration), FadeTo(image, 0f, FadeDuration));
-        _tweenSequence.SetDelay(Math.Max(0f, Delay)).SetEase(Ease).SetLoops(-1, LoopType);
+        var sequence = Tween.Sequence(Engine).SetTarget(this);
+        sequence.Insert(0f, FadeTo(image, FadeIn, FadeDuration));
+        sequence.Insert(0f, UITweens.AnchorPosition(rect, UITweens.XY(ToPosition), Duration));
+        sequence.Insert(Math.Max(0f, Duration - FadeDuration), FadeTo(image, 0f, FadeDuration));
+        sequence.SetDelay(Math.Max(0f, Delay)).SetEase(Ease).SetLoops(-1, LoopType);
+        _tweenSequence = sequence;
     }
 
     protected override void OnDisable()
     {
-        _tweenSequence?.Kill();
-        _tweenSequence = null;
+        _tweenSequence.Kill();
+        _tweenSequence = default;
         _image.RectTransform.AnchoredPosition = UITweens.XY(FromPosition);
         _image.SetAlpha(0f);
     }

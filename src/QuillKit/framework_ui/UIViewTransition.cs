@@ -19,8 +19,8 @@ namespace Quillmoor.FrameworkUI;
 public class UIViewTransition : Component
 {
     private UIBaseView? _view;
-    private Sequence? _animShowingInstance;
-    private Sequence? _animHidingInstance;
+    private TweenHandle _animShowingInstance;
+    private TweenHandle _animHidingInstance;
     private Action? _endShowingCallback;
     private Action? _endHidingCallback;
     private bool _cannotAnimate;
@@ -31,17 +31,17 @@ public class UIViewTransition : Component
     /// <summary>The view this transition animates (set by <see cref="Initialize"/>).</summary>
     public UIBaseView? View => _view;
 
-    /// <summary>The last show sequence, or null.</summary>
-    public Sequence? AnimShowingInstance => _animShowingInstance;
+    /// <summary>The last show sequence, or null (also once the engine has recycled it after its end).</summary>
+    public Sequence? AnimShowingInstance => _animShowingInstance.Tween as Sequence;
 
-    /// <summary>The last hide sequence, or null.</summary>
-    public Sequence? AnimHidingInstance => _animHidingInstance;
+    /// <summary>The last hide sequence, or null (also once the engine has recycled it after its end).</summary>
+    public Sequence? AnimHidingInstance => _animHidingInstance.Tween as Sequence;
 
     /// <summary>True while the last show sequence exists and has not been killed or completed.</summary>
-    public bool IsActiveShowingAnim => _animShowingInstance is { } s && s.IsActive();
+    public bool IsActiveShowingAnim => _animShowingInstance.IsActive();
 
     /// <summary>True while the last hide sequence exists and has not been killed or completed.</summary>
-    public bool IsActiveHidingAnim => _animHidingInstance is { } s && s.IsActive();
+    public bool IsActiveHidingAnim => _animHidingInstance.IsActive();
 
     /// <summary>Called once by the view's own initialisation: stores the view and its two end callbacks.</summary>
     public virtual void Initialize(UIBaseView view, Action? endShowingCallback, Action? endHidingCallback)
@@ -75,7 +75,7 @@ public class UIViewTransition : Component
     {
         if (IsActiveShowingAnim)
         {
-            _animShowingInstance!.Kill();
+            _animShowingInstance.Kill();
         }
     }
 
@@ -84,7 +84,7 @@ public class UIViewTransition : Component
     {
         if (IsActiveHidingAnim)
         {
-            _animHidingInstance!.Kill();
+            _animHidingInstance.Kill();
         }
     }
 
@@ -109,8 +109,9 @@ public class UIViewTransition : Component
         }
 
         InitialShowState();
-        _animShowingInstance = NewSequence(_endShowingCallback);
-        return _animShowingInstance;
+        var sequence = NewSequence(_endShowingCallback);
+        _animShowingInstance = sequence;
+        return sequence;
     }
 
     /// <summary>The common start of an animating member's hide; as <see cref="BeginShowSequence"/>, without a state change.</summary>
@@ -128,8 +129,9 @@ public class UIViewTransition : Component
             return null;
         }
 
-        _animHidingInstance = NewSequence(_endHidingCallback);
-        return _animHidingInstance;
+        var sequence = NewSequence(_endHidingCallback);
+        _animHidingInstance = sequence;
+        return sequence;
     }
 
     /// <summary>

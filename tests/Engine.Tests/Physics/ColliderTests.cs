@@ -131,6 +131,70 @@ public sealed class ColliderTests : IDisposable
     }
 
     [Fact]
+    public void StaticTriggers_ScaledEveryStep_MeetBallsAndQueriesAtTheirCurrentSize_WithoutAllocating()
+    {
+        // Pick-ups as the game has them: a sphere trigger set off its object's origin, and a box one.
+        var coin = _scene.Fixture.Create("Coin");
+        var sphere = coin.AddComponent<SphereCollider>();
+        (sphere.Radius, sphere.Center, sphere.IsTrigger) = (1f, new Vector3(0, 1, 0), true);
+        var box = _scene.Box("Crate", new Vector3(6, 0, 0), new Vector3(1, 2, 1), trigger: true);
+        box.Center = new Vector3(0, 1, 0);
+        var ball = _scene.Ball(new Vector3(0, 1, 1.7f), gravity: false);
+        var log = ball.SceneObject.AddComponent<ContactRecorder>().Log;
+
+        float TopOf(float x) =>
+            _scene.World.Raycast(new Vector3(x, 10, 0), -Vector3.UnitY, out var hit, queryTriggerInteraction: QueryTriggerInteraction.Collide)
+                ? hit.Point.Y
+                : float.NaN;
+
+        void ScaleTo(float scale)
+        {
+            coin.Transform.LocalScale = new Vector3(scale);
+            box.Transform.LocalScale = new Vector3(scale);
+            _scene.Step();
+        }
+
+        ScaleTo(1f);
+        Assert.Equal((2f, 2f), (TopOf(0), TopOf(6)));
+        Assert.Empty(log);
+
+        ScaleTo(1.5f);
+        Assert.Equal(["TriggerEnter:Coin"], log);
+        Assert.Equal(3f, TopOf(0), 1e-3f);
+        Assert.Equal(3f, TopOf(6), 1e-3f);
+
+        // A first step with the ball staying inside warms up the overlap test's own scratch.
+        ScaleTo(1.5f);
+
+        // Resizing back and forth with the ball inside, and then, after it left (at a scale of about 1.21), outside.
+        void Sweep(float from, float to)
+        {
+            for (var scale = from; scale > to; scale -= 0.05f)
+            {
+                ScaleTo(scale);
+            }
+
+            for (var scale = to; scale < from; scale += 0.05f)
+            {
+                ScaleTo(scale);
+            }
+        }
+
+        var allocated = Allocations.Measure(() => Sweep(1.45f, 1.25f));
+        ScaleTo(1.15f);
+        Assert.Equal(["TriggerEnter:Coin", "TriggerExit:Coin"], log);
+        allocated += Allocations.Measure(() => Sweep(1.1f, 0.2f));
+        ScaleTo(0.2f);
+        Assert.Equal(0.4f, TopOf(0), 1e-3f);
+        Assert.Equal(0.4f, TopOf(6), 1e-3f);
+        Assert.Equal(2, log.Count);
+        Assert.Equal(0, allocated);
+
+        ScaleTo(0f);
+        Assert.True(float.IsNaN(TopOf(6)) || TopOf(6) < 1e-3f);
+    }
+
+    [Fact]
     public void BoxBounds_FollowRotationAndScale()
     {
         var box = _scene.Box("Box", new Vector3(1, 2, 3), new Vector3(2, 1, 1), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2));

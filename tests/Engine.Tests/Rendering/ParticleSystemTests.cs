@@ -104,6 +104,26 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_start_colour_set_on_a_system_reaches_its_inactive_children_and_new_particles_only_without_allocating()
+    {
+        var parent = CreateSystem();
+        var child = _f.Create("Child", parent.SceneObject).AddComponent<ParticleSystem>();
+        child.SceneObject.SetActive(false);
+        parent.Emit(1);
+        var red = new Color(1, 0, 0, 1);
+
+        parent.SetStartColor(red, withChildren: false);
+        Assert.Equal((red, Color.White), (parent.Main.StartColor, child.Main.StartColor));
+
+        var allocated = Allocations.Measure(() => parent.SetStartColor(Color.Black));
+        parent.Emit(1);
+
+        Assert.Equal((Color.Black, Color.Black), (parent.Main.StartColor, child.Main.StartColor));
+        Assert.Equal([new Color32(255, 255, 255, 255), new Color32(0, 0, 0, 255)], parent.LiveParticles.ToArray().Select(p => p.StartColor));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Emission_follows_the_rate_and_the_start_settings()
     {
         var fx = CreateSystem(emission: true);

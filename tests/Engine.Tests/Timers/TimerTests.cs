@@ -1,4 +1,5 @@
 using Quillmoor.Engine.Scenes;
+using Quillmoor.Engine.Timers;
 using Timer = Quillmoor.Engine.Timers.Timer;
 
 namespace Quillmoor.Engine.Tests.Timers;
@@ -115,6 +116,76 @@ public sealed class TimerTests : IDisposable
         _f.Step(120);
         Assert.True(other.IsCancelled);
         Assert.Single(_log);
+    }
+
+    [Fact]
+    public void A_done_timers_handle_does_nothing_once_its_object_serves_a_new_timer()
+    {
+        var first = Timer.Register(_f.Engine, 0.2f, Mark("first"));
+        TimerHandle handle = first;
+        _f.Step(20);
+        Assert.True(handle.IsDone);
+
+        var second = Timer.Register(_f.Engine, 0.5f, Mark("second"), isLooped: true);
+        Assert.Same(first, second);
+        Assert.Null(handle.Timer);
+        handle.Cancel();
+        handle.Pause();
+        _f.Step(40);
+
+        Assert.Equal(["12:first", "50:second"], _log);
+        Assert.True(handle.IsDone);
+        Assert.False(second.IsDone);
+        Assert.True(default(TimerHandle).IsDone);
+    }
+
+    [Fact]
+    public void A_reused_timer_starts_afresh_with_its_new_settings()
+    {
+        var owner = _f.Create("owner");
+        var first = Timer.Register(_f.Engine, 0.1f, Mark("first"), isLooped: true, useRealTime: true, owner: owner);
+        first.Pause();
+        first.Cancel();
+        _f.Step();
+
+        var updates = new List<float>();
+        var second = Timer.Register(_f.Engine, 0.5f, Mark("second"), updates.Add);
+        SceneObject.Destroy(owner);
+        _f.Engine.Clock.TimeScale = 0.5f;
+        _f.Step(70);
+
+        Assert.Same(first, second);
+        Assert.Equal((0.5f, false, false), (second.Duration, second.IsLooped, second.UsesRealTime));
+        Assert.Equal(["61:second"], _log);
+        Assert.True(second.IsCompleted);
+        Assert.Equal(60, updates.Count);
+    }
+
+    [Fact]
+    public void Once_warmed_up_registering_timers_with_cached_callbacks_allocates_nothing()
+    {
+        var fired = 0;
+        Action fire = () => fired++;
+        void Burst()
+        {
+            for (var i = 0; i < 8; i++)
+            {
+                Timer.Register(_f.Engine, 0.05f * i, fire);
+            }
+        }
+
+        Burst();
+        _f.Step(30);
+        var bursts = 1;
+        var allocated = Allocations.Measure(() =>
+        {
+            bursts++;
+            Burst();
+            _f.Step(30);
+        });
+
+        Assert.Equal(8 * bursts, fired);
+        Assert.Equal(0, allocated);
     }
 
     private sealed class Registrar : Component

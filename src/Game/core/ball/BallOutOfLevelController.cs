@@ -27,7 +27,7 @@ public sealed class BallOutOfLevelController : IStartable, IFixedTickable, IDisp
     private bool _isPrevOutOfLevelValue;
     private int _countOutOfLevelTrueValue;
     private bool _isFlying;
-    private Timer? _putBackTimer;
+    private TimerHandle _putBackTimer;
 
     /// <param name="ball">The ball's model.</param>
     /// <param name="freeLookCamera">The ball's follow camera; it lets go of the ball during a fall.</param>
@@ -104,14 +104,14 @@ public sealed class BallOutOfLevelController : IStartable, IFixedTickable, IDisp
     public void Dispose()
     {
         _ball.OnColorChanged -= Ball_OnColorChanged;
-        _putBackTimer?.Cancel();
+        _putBackTimer.Cancel();
     }
 
     private void Ball_OnColorChanged(object? sender, Color32 e) => _groundBallPosition = _ball.Position;
 
     private void PutBack()
     {
-        _putBackTimer = null;
+        _putBackTimer = default;
         _ball.SetOutOfLevel(false);
         _ball.SetVelocity(Vector3.Zero);
         _ball.SetAngularVelocity(Vector3.Zero);

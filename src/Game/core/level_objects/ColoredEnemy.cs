@@ -8,7 +8,6 @@ using Quillmoor.Engine.Physics;
 using Quillmoor.Engine.Pooling;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.Routines;
-using Quillmoor.Engine.Timers;
 using Quillmoor.Engine.Tweening;
 
 namespace Quillmoor.Core;
@@ -52,6 +51,9 @@ public sealed class ColoredEnemy : Component, IObstacle, ISettingsValidation
 
     private static readonly LevelColorsDatabase _emptyPalette = new();
 
+    /// <summary>The AI routine's pause; one instance serves every enemy (it holds no state).</summary>
+    private static readonly WaitForSeconds _thinkPause = new(1f);
+
     private BallFactory? _playerBallController;
     private State _currentState;
     private Routine? _updateAIRoutine;
@@ -61,8 +63,12 @@ public sealed class ColoredEnemy : Component, IObstacle, ISettingsValidation
     [SerializeField] private float _activateRunDistance = 10f;
     private LevelColorsDatabase? _colorsDatabase;
     private GameSettings? _gameSettings;
-    private Tween? _rotateTweener;
-    private Tween? _runTweener;
+    private TweenHandle _rotateTweener;
+    private TweenHandle _runTweener;
+    private readonly Action _stopRunning;
+
+    /// <summary>An enemy whose arrival callback is made once, here, rather than at each run.</summary>
+    public ColoredEnemy() => _stopRunning = () => SetBool(RunParameter, false);
 
     /// <summary>What the enemy is doing.</summary>
     public enum State
@@ -138,7 +144,7 @@ public sealed class ColoredEnemy : Component, IObstacle, ISettingsValidation
         KillIfActive(_runTweener);
         _runTweener = Transform.TweenMove(position, duration)
             .SetEase(Ease.Linear)
-            .OnComplete(() => SetBool(RunParameter, false));
+            .OnComplete(_stopRunning);
     }
 
     /// <summary>Turns the enemy the short way to the world Euler angles <paramref name="rotation"/> (degrees) over 0.5 s,
@@ -155,8 +161,9 @@ public sealed class ColoredEnemy : Component, IObstacle, ISettingsValidation
     /// straight down from 0.5 above the enemy looks for ground: where it hits, a blot of
     /// <see cref="GameSettings.BlotTemplate"/> in that colour lies flat 0.06 above the hit point (whatever the slope),
     /// growing to 0.4 over 0.5 s, for 10 s. Over a gap there is no blot. The ray sees every default layer and passes
-    /// through triggers, so a blot never lies on a trigger volume. Effects go back to their pools by timers of game
-    /// time, also after the level is gone. The ball's contact rule calls it once, on a living enemy.
+    /// through triggers, so a blot never lies on a trigger volume. Effects go back to their pools after those times of
+    /// game time (the pool's delayed give-back), also after the level is gone. The ball's contact rule calls it once, on
+    /// a living enemy.
     /// </summary>
     public void DieState()
     {
@@ -202,7 +209,7 @@ public sealed class ColoredEnemy : Component, IObstacle, ISettingsValidation
     {
         while (true)
         {
-            yield return new WaitForSeconds(1f);
+            yield return _thinkPause;
         }
     }
 
@@ -216,18 +223,13 @@ public sealed class ColoredEnemy : Component, IObstacle, ISettingsValidation
         var pool = ObjectPool.For(Engine);
         var effect = pool.Spawn(template);
         effect.Transform.Position = Transform.Position;
-        var systems = effect.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
-        foreach (var system in systems)
+        if (effect.GetComponentInChildren<ParticleSystem>(includeInactive: true) is { } system)
         {
-            system.Main.StartColor = color;
+            system.SetStartColor(color);
+            system.Play();
         }
 
-        if (systems.Length > 0)
-        {
-            systems[0].Play();
-        }
-
-        Timer.Register(Engine, ExplosionLifetime, () => pool.Release(effect));
+        pool.ReleaseAfter(effect, ExplosionLifetime);
     }
 
     private void LeaveBlot(Color32 color)
@@ -253,14 +255,14 @@ public sealed class ColoredEnemy : Component, IObstacle, ISettingsValidation
             view.PlayShowAnimation(BlotScale, BlotShowDuration);
         }
 
-        Timer.Register(Engine, BlotLifetime, () => pool.Release(blot));
+        pool.ReleaseAfter(blot, BlotLifetime);
     }
 
     private void SetBool(string name, bool value) => _animator?.SetBool(name, value);
 
-    private static void KillIfActive(Tween? tween)
+    private static void KillIfActive(TweenHandle tween)
     {
-        if (tween is not null && tween.IsActive())
+        if (tween.IsActive())
         {
             tween.Kill();
         }

@@ -18,6 +18,10 @@ public sealed class GateColorBundle : Component
 
     [SerializeField] private GateColor? _correctColorPart = null;
     [SerializeField] private GateColor? _wrongColorPart = null;
+    private readonly Action _hideParts;
+
+    /// <summary>A bundle whose collapse callback is made once, here, rather than at each pass.</summary>
+    public GateColorBundle() => _hideParts = HideParts;
 
     /// <summary>The gate of the colour the level asks for ("Correct color").</summary>
     public GateColor? CorrectColorGate => _correctColorPart;
@@ -68,7 +72,7 @@ public sealed class GateColorBundle : Component
     {
         _correctColorPart?.DisableCollider();
         _wrongColorPart?.DisableCollider();
-        var collapse = Transform.TweenScale(new Vector3(1f, 0f, 1f), CollapseDuration).OnComplete(HideParts);
+        var collapse = Transform.TweenScale(new Vector3(1f, 0f, 1f), CollapseDuration).OnComplete(_hideParts);
         Tween.Sequence(Engine).Insert(CollapseDelay, collapse);
     }
 

@@ -18,6 +18,10 @@ public sealed class GateSizeBundle : Component
 
     [SerializeField] private GateSize? _increasePart = null;
     [SerializeField] private GateSize? _decreasePart = null;
+    private readonly Action _hideParts;
+
+    /// <summary>A bundle whose collapse callback is made once, here, rather than at each pass.</summary>
+    public GateSizeBundle() => _hideParts = HideParts;
 
     /// <summary>The "Increase" gate.</summary>
     public GateSize? IncreaseGate => _increasePart;
@@ -68,7 +72,7 @@ public sealed class GateSizeBundle : Component
     {
         _increasePart?.DisableCollider();
         _decreasePart?.DisableCollider();
-        var collapse = Transform.TweenScale(new Vector3(1f, 0f, 1f), CollapseDuration).OnComplete(HideParts);
+        var collapse = Transform.TweenScale(new Vector3(1f, 0f, 1f), CollapseDuration).OnComplete(_hideParts);
         Tween.Sequence(Engine).Insert(CollapseDelay, collapse);
     }
 
