@@ -14,42 +14,16 @@ namespace ChromaRoll.Tests;
 /// drag, read back from screenshots. Needs a display; set CHROMA_ROLL_TEST_SHOTS to a folder to keep the frames.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class BallWindowTests : IDisposable
+public sealed class BallWindowTests : ShippedGameWindow
 {
-    private const string Key = "window-test-key:0123456789/abcde";
-
-    private readonly string _folder = Directory.CreateTempSubdirectory("chroma-roll-ball-window-").FullName;
-    private readonly CaptureLogSink _log = new(LogLevel.Error);
-    private GameEngine? _engine;
-    private WindowHost? _host;
-    private int _shots;
-
-    public void Dispose()
-    {
-        _host?.Dispose();
-        _engine?.Shutdown();
-        Directory.Delete(_folder, recursive: true);
-    }
 
     [WindowFact]
     public void The_ball_shows_in_its_colour_on_the_track_at_the_spawn_and_down_the_track_with_the_camera_behind_it()
     {
-        var logger = new Logger();
-        logger.AddSink(_log);
-        _engine = new GameEngine(logger)
-        {
-            DataDirectory = _folder,
-            ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content"),
-        };
-        GameContent.Register(_engine);
-        GameContent.DeclareLayersAndTags(_engine);
-        EncryptedPreferences.Configure(_engine, Key);
-        _engine.Scenes.SetBuildList(GameScenes.BuildList(_engine));
-        _engine.Scenes.LoadScene(0);
-        _host = new WindowHost(_engine, new WindowOptions { Hidden = true });
+        StartShippedGame();
 
-        var ball = RunUntil(() => _engine.FindFirstObjectOfType<GameManager>()?.CurrentLevel?.Player.Ball, 1200, "the ball to spawn");
-        var camera = _engine.FindFirstObjectOfType<GameLifetimeScope>()!.Container.Resolve<Camera>();
+        var ball = RunUntil(() => Engine.FindFirstObjectOfType<GameManager>()?.CurrentLevel?.Player.Ball, 1200, "the ball to spawn");
+        var camera = Engine.FindFirstObjectOfType<GameLifetimeScope>()!.Container.Resolve<Camera>();
         RunUntil(() => ball.Body.Velocity.Length() < 0.01f && ball.Body.Position.Y < 0.6f ? ball : null, 600, "the ball to settle");
 
         var atSpawn = Capture("ball_spawn");
@@ -61,7 +35,7 @@ public sealed class BallWindowTests : IDisposable
         {
             var frame = stroke++ % 45;
             var x = 270 - 3f * ball.Body.Position.X;
-            _engine.Input.Enqueue(new PointerEvent(frame switch { 0 => PointerPhase.Down, 44 => PointerPhase.Up, _ => PointerPhase.Move },
+            Engine.Input.Enqueue(new PointerEvent(frame switch { 0 => PointerPhase.Down, 44 => PointerPhase.Up, _ => PointerPhase.Move },
                 new Vector2(x, 150 + 8 * frame)));
             return ball.Body.Position.Z > 20f ? ball : null;
         }, 3000, "the ball to reach the coins");
@@ -69,7 +43,7 @@ public sealed class BallWindowTests : IDisposable
         var midway = Capture("ball_midway");
         AssertBallAndTrack(midway, camera, ball, "down the track");
         Assert.True(camera.Transform.Position.Z < ball.Body.Position.Z - 4f, $"the camera at {camera.Transform.Position} is not behind the ball at {ball.Body.Position}");
-        Assert.Empty(_log.Messages(LogLevel.Error));
+        Assert.Empty(Log.Messages(LogLevel.Error));
     }
 
     /// <summary>The ball's middle on screen shows its colour, lit (the brightest pixel near its centre, since the ball's
@@ -107,36 +81,5 @@ public sealed class BallWindowTests : IDisposable
         }
 
         return brightest;
-    }
-
-    private T RunUntil<T>(Func<T?> found, int maxFrames, string what) where T : class
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (found() is { } result)
-            {
-                return result;
-            }
-
-            _host!.RunFrame();
-        }
-
-        return found() ?? throw new TimeoutException($"Waited {maxFrames} frames for {what}.");
-    }
-
-    private Texture2D Capture(string name)
-    {
-        var path = Path.Combine(_folder, $"shot{++_shots}.png");
-        _host!.RequestScreenshot(path);
-        _host.RunFrame();
-        _host.WaitForSaves();
-        var shots = Environment.GetEnvironmentVariable("CHROMA_ROLL_TEST_SHOTS");
-        if (!string.IsNullOrEmpty(shots))
-        {
-            Directory.CreateDirectory(shots);
-            File.Copy(path, Path.Combine(shots, name + ".png"), overwrite: true);
-        }
-
-        return Texture2D.LoadPng(path);
     }
 }

@@ -15,24 +15,10 @@ namespace ChromaRoll.Tests;
 /// from screenshots. Needs a display; set CHROMA_ROLL_TEST_SHOTS to a folder to keep the frames.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class LevelWindowTests : IDisposable
+public sealed class LevelWindowTests : ShippedGameWindow
 {
-    private const string Key = "window-test-key:0123456789/abcde";
-
-    private readonly string _folder = Directory.CreateTempSubdirectory("chroma-roll-level-window-").FullName;
-    private readonly CaptureLogSink _log = new(LogLevel.Error);
-    private GameEngine? _engine;
-    private WindowHost? _host;
-    private int _shots;
     private int _strokeFrame;
     private Vector2 _pointer;
-
-    public void Dispose()
-    {
-        _host?.Dispose();
-        _engine?.Shutdown();
-        Directory.Delete(_folder, recursive: true);
-    }
 
     /// <summary>The route's lane: the x the ball steers to at each z (the left gates, the coins, past the spikes and the
     /// gap on the right, then the left mixing gate and the red enemy).</summary>
@@ -50,23 +36,11 @@ public sealed class LevelWindowTests : IDisposable
     [WindowFact]
     public void A_gate_pass_and_an_enemy_burst_show_in_the_colours_of_the_gate_and_the_enemy()
     {
-        var logger = new Logger();
-        logger.AddSink(_log);
-        _engine = new GameEngine(logger)
-        {
-            DataDirectory = _folder,
-            ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content"),
-        };
-        GameContent.Register(_engine);
-        GameContent.DeclareLayersAndTags(_engine);
-        EncryptedPreferences.Configure(_engine, Key);
-        _engine.Scenes.SetBuildList(GameScenes.BuildList(_engine));
-        _engine.Scenes.LoadScene(0);
-        _host = new WindowHost(_engine, new WindowOptions { Hidden = true });
+        StartShippedGame();
 
-        var ball = RunUntil(() => _engine.FindFirstObjectOfType<GameManager>()?.CurrentLevel?.Player.Ball, 1200, "the ball to spawn");
-        var level = _engine.FindFirstObjectOfType<GameManager>()!.CurrentLevel!;
-        var camera = _engine.FindFirstObjectOfType<GameLifetimeScope>()!.Container.Resolve<Camera>();
+        var ball = RunUntil(() => Engine.FindFirstObjectOfType<GameManager>()?.CurrentLevel?.Player.Ball, 1200, "the ball to spawn");
+        var level = Engine.FindFirstObjectOfType<GameManager>()!.CurrentLevel!;
+        var camera = Engine.FindFirstObjectOfType<GameLifetimeScope>()!.Container.Resolve<Camera>();
         RunUntil(() => ball.Body.Velocity.Length() < 0.01f && ball.Body.Position.Y < 0.6f ? ball : null, 600, "the ball to settle");
 
         var gate = level.Transform.Find("Objects/Warm-up Gates/Correct")!.SceneObject.GetComponent<GateColor>()!;
@@ -87,7 +61,7 @@ public sealed class LevelWindowTests : IDisposable
         // The red figure alone covers under 2000 of these pixels seen from just before the hit; the burst, several times that.
         var red = RedPixelsAround(burst, camera.WorldToScreenPoint(enemy.Transform.Position + new Vector3(0f, 0.9f, 0f)));
         Assert.True(red > 5000, $"only {red} red pixels around the enemy: no burst of its colour");
-        Assert.Empty(_log.Messages(LogLevel.Error));
+        Assert.Empty(Log.Messages(LogLevel.Error));
     }
 
     /// <summary>Pixels within 80 px of <paramref name="at"/> that are strongly red (the enemy's #FF4D6D, lit or shaded).</summary>
@@ -135,9 +109,9 @@ public sealed class LevelWindowTests : IDisposable
             var push = velocity.Z < 7f ? 3f : 0.8f;
             var phase = _strokeFrame switch { 0 => PointerPhase.Down, 90 => PointerPhase.Up, _ => PointerPhase.Move };
             _pointer = phase == PointerPhase.Down ? new Vector2(270, 120) : _pointer + push * Vector2.Normalize(new Vector2(lean, 1f));
-            _engine!.Input.Enqueue(new PointerEvent(phase, _pointer));
+            Engine.Input.Enqueue(new PointerEvent(phase, _pointer));
             _strokeFrame = (_strokeFrame + 1) % 91;
-            _host!.RunFrame();
+            Host.RunFrame();
             if (done())
             {
                 return;
@@ -145,36 +119,5 @@ public sealed class LevelWindowTests : IDisposable
         }
 
         throw new TimeoutException($"Waited 3000 frames for {what}; the ball is at {ball.Body.Position}.");
-    }
-
-    private T RunUntil<T>(Func<T?> found, int maxFrames, string what) where T : class
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (found() is { } result)
-            {
-                return result;
-            }
-
-            _host!.RunFrame();
-        }
-
-        return found() ?? throw new TimeoutException($"Waited {maxFrames} frames for {what}.");
-    }
-
-    private Texture2D Capture(string name)
-    {
-        var path = Path.Combine(_folder, $"shot{++_shots}.png");
-        _host!.RequestScreenshot(path);
-        _host.RunFrame();
-        _host.WaitForSaves();
-        var shots = Environment.GetEnvironmentVariable("CHROMA_ROLL_TEST_SHOTS");
-        if (!string.IsNullOrEmpty(shots))
-        {
-            Directory.CreateDirectory(shots);
-            File.Copy(path, Path.Combine(shots, name + ".png"), overwrite: true);
-        }
-
-        return Texture2D.LoadPng(path);
     }
 }
