@@ -167,6 +167,18 @@ def blots():
         write_png(f"effects/blot_{index + 1}.png", size, size, px)
 
 
+def roller_brush():
+    """The roller's paint stamp: a disc solid out to 80 % of its radius with a soft rim, so strokes leave a wide, even band."""
+    size = 64
+
+    def px(x, y):
+        u = (x + 0.5) / size * 2 - 1
+        v = (y + 0.5) / size * 2 - 1
+        return (255, 255, 255, 255 * (1 - smooth(0.8, 1.0, math.hypot(u, v))))
+
+    write_png("effects/roller_brush.png", size, size, px)
+
+
 def gate_panel():
     """The see-through panel of a colour gate: a solid rim around a lighter, striped pane, tinted by the gate."""
     w, h = 220, 200
@@ -234,6 +246,7 @@ if __name__ == "__main__":
     track_tile()
     pictures()
     blots()
+    roller_brush()
     gate_panel()
     sparkle()
     ball_pattern()

@@ -15,6 +15,7 @@ public sealed class GameManager : Component
     private LevelSequenceService? _sequenceService;
     private bool _isStarted;
     private bool _isRevived;
+    private bool _startRequested;
 
     public event EventHandler? OnBeforeGameLoad;
 
@@ -51,9 +52,23 @@ public sealed class GameManager : Component
         _sequenceService = sequenceService;
     }
 
-    /// <summary>Starts the run on the loaded level. Needs a current level.</summary>
+    /// <summary>True when <see cref="StartGame"/> was called before the level had loaded; the run starts once it has.</summary>
+    public bool IsStartPending => _startRequested;
+
+    /// <summary>
+    /// Starts the run on the loaded level: the level arms the ball's out-of-level watch, then
+    /// <see cref="OnGameStarted"/> is raised. Called while the level is still loading (the menu's play button can be
+    /// pressed that early), it remembers the request and starts the run as soon as the level has loaded.
+    /// </summary>
     public void StartGame()
     {
+        if (CurrentLevel is null || !IsLoaded)
+        {
+            _startRequested = true;
+            return;
+        }
+
+        _startRequested = false;
         _isStarted = true;
         _isRevived = false;
         CurrentLevel!.StartGame();
@@ -86,6 +101,10 @@ public sealed class GameManager : Component
         _isStarted = false;
         OnAfterGameLoaded?.Invoke(this, EventArgs.Empty);
         IsLoaded = true;
+        if (_startRequested)
+        {
+            StartGame();
+        }
     }
 
     protected override void OnDisable() => UnsetHandlersForCurrentLevel();

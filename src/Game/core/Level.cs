@@ -1,18 +1,28 @@
 using Quillmoor.Engine;
+using Quillmoor.Engine.Timers;
 
 namespace Quillmoor.Core;
 
 /// <summary>
-/// The component on the root of every level: its settings and its outcome events, which <see cref="GameManager"/>
-/// turns into game events. On its first frame the run controller spawns the ball; the level fails when the ball has no
-/// lives left. Painting and the colour test join it with the painting phase.
+/// The component on the root of every level: its settings and its outcome. On its first frame the run controller
+/// spawns the ball; the level fails when the ball has no lives left, and once the picture is covered it completes or
+/// fails one second later by how close the ball's colour came to the target. <see cref="GameManager"/> turns its four
+/// events into game events.
 /// </summary>
 public sealed class Level : Component
 {
+    /// <summary>The largest distance, in 8-bit colour units, between the ball's colour and the target that still fails;
+    /// anything nearer completes the level.</summary>
+    public const float ColorDistanceLimit = 120f;
+
+    /// <summary>Seconds of game time between a covered picture and the outcome.</summary>
+    public const float OutcomeDelay = 1f;
+
     private bool _isStarted;
     private bool _isCompleted;
     private DataStorer? _dataStorer;
     private GameSettings? _gameSettings;
+    private bool _isSubscribed;
 
     public event EventHandler? OnPaintStarted;
 
@@ -70,12 +80,28 @@ public sealed class Level : Component
         OnLevelCompleted?.Invoke(this, EventArgs.Empty);
     }
 
-    /// <summary>The first frame: the ball is spawned, and from then on every change of its lives is watched.</summary>
+    /// <summary>
+    /// The distance between two colours in 8-bit units: the length of their red, green and blue differences, alpha
+    /// ignored, in single precision.
+    /// </summary>
+    public static float ColorDistance(Color32 a, Color32 b)
+    {
+        float dr = a.r - b.r, dg = a.g - b.g, db = a.b - b.b;
+        return MathF.Sqrt(dr * dr + dg * dg + db * db);
+    }
+
+    /// <summary>Whether a ball of <paramref name="ball"/>'s colour completes a level whose target is <paramref name="target"/>.</summary>
+    public static bool IsCloseEnough(Color32 ball, Color32 target) => ColorDistance(ball, target) < ColorDistanceLimit;
+
+    /// <summary>The first frame: the ball is spawned, and from then on the painting and every change of its lives are watched.</summary>
     protected override void Start()
     {
         Player.SpawnPlayerBall();
+        Player.Paint.OnPaintStarted += Paint_OnPaintStarted;
+        Player.Paint.OnPaintCompleted += Paint_OnPaintCompleted;
         var ball = Player.Ball!;
         ball.OnHealthChanged += Ball_OnHealthChanged;
+        _isSubscribed = true;
         if (_isStarted)
         {
             ball.EnableOutOfLevelCheck();
@@ -84,7 +110,14 @@ public sealed class Level : Component
 
     protected override void OnDestroy()
     {
-        if (Player?.Ball is { } ball)
+        if (Player is null || !_isSubscribed)
+        {
+            return;
+        }
+
+        Player.Paint.OnPaintStarted -= Paint_OnPaintStarted;
+        Player.Paint.OnPaintCompleted -= Paint_OnPaintCompleted;
+        if (Player.Ball is { } ball)
         {
             ball.OnHealthChanged -= Ball_OnHealthChanged;
         }
@@ -98,7 +131,31 @@ public sealed class Level : Component
         }
     }
 
-    internal void Paint_OnPaintStarted(object? sender, EventArgs e) => OnPaintStarted?.Invoke(this, EventArgs.Empty);
+    private void Paint_OnPaintStarted(object? sender, EventArgs e) => OnPaintStarted?.Invoke(this, EventArgs.Empty);
 
-    internal void Paint_OnPaintCompleted(object? sender, EventArgs e) => OnPaintFinished?.Invoke(this, EventArgs.Empty);
+    /// <summary>The picture is covered: the comparison can show at once, the outcome follows one second of game time later.</summary>
+    private void Paint_OnPaintCompleted(object? sender, EventArgs e)
+    {
+        OnPaintFinished?.Invoke(this, EventArgs.Empty);
+        Timer.Register(Engine, OutcomeDelay, JudgeColor);
+    }
+
+    // A level already destroyed within that second (the scene was reloaded) has no outcome left to report.
+    private void JudgeColor()
+    {
+        if (!IsAlive(this))
+        {
+            return;
+        }
+
+        var target = Settings.ColorsDatabase.GetColorById(Settings.TargetColorId);
+        if (IsCloseEnough(Player.Ball!.Color, target))
+        {
+            LevelComplete();
+        }
+        else
+        {
+            FailLevel();
+        }
+    }
 }

@@ -61,7 +61,7 @@ public sealed class LevelFactory : ILevelFactory
     /// <summary>
     /// Creates the level of <paramref name="levelSettings"/> as <see cref="Create(int)"/> does, without deactivating the
     /// template: the copy of an active template wakes as soon as it is made, before its scope is built and injected.
-    /// Logs "AssetReference " + path + " failed to load." and yields null when the template did not load.
+    /// Yields null when the template did not load (the load logged why).
     /// </summary>
     public async Task<Level?> Create(LevelSettings levelSettings)
     {
@@ -69,7 +69,6 @@ public sealed class LevelFactory : ILevelFactory
         var template = levelSettings.Template;
         if (template is null)
         {
-            Log.Error("AssetReference " + levelSettings.TemplatePath + " failed to load.");
             return null;
         }
 
@@ -96,6 +95,8 @@ public sealed class LevelFactory : ILevelFactory
         builder.Register<BallFactory>(Lifetime.Singleton);
         builder.RegisterInstance(settings.ColorsDatabase);
         builder.RegisterInstance(settings.PictureData);
+        builder.RegisterEntryPoint<PaintController>().AsSelf();
+        builder.RegisterEntryPoint<Brush>().AsSelf();
         builder.RegisterEntryPoint<Player>().AsSelf();
     }
 }

@@ -44,21 +44,21 @@ public sealed class GameManagerTests : IDisposable
     public void Level_events_become_game_events_with_the_run_already_over()
     {
         _bed.RunUntilLoaded();
+        _bed.Host.Step();
         var level = _manager.CurrentLevel!;
         _events.Clear();
 
         _manager.StartGame();
         _manager.Revive();
         _manager.StartGame();
-        level.Paint_OnPaintStarted(level, EventArgs.Empty);
-        level.Paint_OnPaintCompleted(level, EventArgs.Empty);
+        level.Player.Paint.Activate();
         level.LevelComplete();
         _manager.StartGame();
         level.FailLevel();
 
         Assert.Equal(
             [
-                "GameStarted started:True", "GameRevived revived:True", "GameStarted started:True", "PaintStarted", "PaintFinished",
+                "GameStarted started:True", "GameRevived revived:True", "GameStarted started:True", "PaintStarted",
                 "GameCompleted started:False", "GameStarted started:True", "GameFailed started:False",
             ],
             _events);

@@ -32,10 +32,7 @@ public sealed class LevelFlowTests : IDisposable
                 { "name": "Level {{name}}", "position": [3, 4, 5],
                   "components": [ { "type": "Quillmoor.Core.LevelScope", "fields": { "AutoRun": false } }, { "type": "Quillmoor.Core.Level" },
                                   { "type": "Quillmoor.Game.Tests.Core.LevelProbe" } ],
-                  "children": [ { "name": "DrawingArea",
-                    "components": [ { "type": "Quillmoor.Core.Drawing.DrawingAreaView",
-                      "fields": { "_virtualCamera": { "ref": "DrawingArea/PaintCamera", "component": "Quillmoor.Engine.Cameras.VirtualCamera" } } } ],
-                    "children": [ { "name": "PaintCamera", "components": [ { "type": "Quillmoor.Engine.Cameras.VirtualCamera" } ] } ] } ] }
+                  "children": [ { "template": "templates/level_objects/drawing_area", "name": "DrawingArea" } ] }
                 """);
         }
     }

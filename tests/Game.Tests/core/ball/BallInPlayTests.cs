@@ -175,7 +175,7 @@ public sealed class BallInPlayTests : IDisposable
     }
 
     [Fact]
-    public void The_follow_camera_keeps_the_ball_in_view_while_a_scripted_drag_rolls_it_down_the_track_to_a_stop_at_the_finish()
+    public void The_follow_camera_keeps_the_ball_in_view_while_a_scripted_drag_rolls_it_down_the_track_to_the_finish_where_drags_no_longer_steer()
     {
         var frames = 0;
         var near = _play.MainCamera.NearClipPlane;
@@ -183,6 +183,11 @@ public sealed class BallInPlayTests : IDisposable
         void Watch()
         {
             frames++;
+            if (_play.Ball.Body.IsKinematic)
+            {
+                return;
+            }
+
             var view = _play.MainCamera.WorldToViewportPoint(_play.Position);
             Assert.True(view.X is > 0.1f and < 0.9f && view.Y is > 0.1f and < 0.9f && view.Z > near,
                 $"frame {frames}: the ball at {_play.Position} is at {view} of the view from {_play.MainCamera.Transform.Position}");
@@ -202,9 +207,10 @@ public sealed class BallInPlayTests : IDisposable
         Assert.True(frames < 20 * 60, $"the track took {frames} frames");
         Assert.InRange(_play.Position.Z, 61.5f, 63.5f);
         Assert.Equal(Vector3.Zero, _play.Ball.Body.AngularVelocity);
-        var stop = _play.Position;
-        _play.Stroke(BallPlay.Centre, new Vector2(0, 6), 20, Watch);
-        Assert.Equal(stop, _play.Position);
+        _play.Stroke(BallPlay.Centre, new Vector2(12, 0), 20, Watch);
+        _play.Frames(120);
+        var picture = _play.Level.Player.Paint.DrawingArea.Picture!.Transform.Position;
+        Assert.True(Vector3.Distance(picture, _play.Position) < 1e-3f, $"the ball leapt to {_play.Position}, not onto the picture at {picture}");
         Assert.False(_play.Scope.Container.Resolve<BallGravityController>().IsActive);
         Assert.False(_play.Scope.Container.Resolve<BallInputController>().IsActive);
         Assert.False(OutOfLevel.IsActive);

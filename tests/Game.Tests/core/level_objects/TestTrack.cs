@@ -107,12 +107,13 @@ public sealed class TestTrack
             ["children"] = new JsonArray(
                 new JsonObject { ["name"] = "Track", ["children"] = new JsonArray(floor, Wall("Wall L", -2.65f), Wall("Wall R", 2.65f)) },
                 new JsonObject { ["name"] = "Objects", ["children"] = _objects.DeepClone() },
-                JsonNode.Parse("""
-                    { "name": "DrawingArea",
-                      "components": [ { "type": "Quillmoor.Core.Drawing.DrawingAreaView",
-                        "fields": { "_virtualCamera": { "ref": "DrawingArea/PaintCamera", "component": "Quillmoor.Engine.Cameras.VirtualCamera" } } } ],
-                      "children": [ { "name": "PaintCamera", "components": [ { "type": "Quillmoor.Engine.Cameras.VirtualCamera" } ] } ] }
-                    """)),
+                new JsonObject
+                {
+                    ["template"] = "templates/level_objects/drawing_area",
+                    ["name"] = "DrawingArea",
+                    ["position"] = Vector(new Vector3(0f, 0f, Length + 7f)),
+                    ["rotation"] = Vector(new Vector3(0f, 180f, 0f)),
+                }),
         };
 
         var settings = new JsonObject
