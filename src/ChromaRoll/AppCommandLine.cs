@@ -20,11 +20,13 @@ public static class AppCommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the game area to FILE (windowed runs).", HelpName = "FILE" };
         var screenshotFrame = new Option<long?>("--screenshot-frame") { Description = "The frame saved with --screenshot (default 1).", HelpName = "N" };
 
-                var uiShowcase = new Option<bool>("--ui-showcase") { Description = "Show the screen framework's showcase canvas instead of the game." };
+        var replay = new Option<string?>("--replay") { Description = "Feed the pointer input recorded in FILE into the run, frame by frame.", HelpName = "FILE" };
+        var recordInput = new Option<string?>("--record-input") { Description = "Write the run's pointer input to FILE when it ends.", HelpName = "FILE" };
+        var uiShowcase = new Option<bool>("--ui-showcase") { Description = "Show the screen framework's showcase canvas instead of the game." };
 
         var root = new RootCommand("Chroma Roll: steer a rolling ball of paint down the track, then paint the picture.")
         {
-            headless, seconds, dataDir, contentDir, report, window, screenshot, screenshotFrame, uiShowcase,
+            headless, seconds, dataDir, contentDir, report, window, screenshot, screenshotFrame, replay, recordInput, uiShowcase,
         };
 
         var validateContent = new Option<string?>("--content") { Description = "Content folder to check.", HelpName = "DIR" };
@@ -42,6 +44,8 @@ public static class AppCommandLine
             WindowSize = ParseWindowSize(parse.GetValue(window)) ?? RunOptions.DefaultWindowSize,
             ScreenshotFile = parse.GetValue(screenshot),
             ScreenshotFrame = parse.GetValue(screenshotFrame) ?? 1,
+            ReplayFile = parse.GetValue(replay),
+            RecordInputFile = parse.GetValue(recordInput),
             UiShowcase = parse.GetValue(uiShowcase),
         }).Run());
 

@@ -40,6 +40,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
         };
         var scenesLoaded = new List<string>();
         var levelsLoaded = new List<string>();
+        var outcomes = new LevelOutcomes();
         var stats = new FrameStats();
         engine.Scenes.SceneLoaded += (scene, _) =>
         {
@@ -50,9 +51,26 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             foreach (var manager in engine.FindObjectsOfType<GameManager>(includeInactive: true))
             {
                 manager.OnAfterGameLoaded += (_, _) => levelsLoaded.Add(manager.CurrentLevel?.Settings.Name ?? "");
+                manager.OnGameCompleted += (_, _) => outcomes.Completed++;
+                manager.OnGameFailed += (_, _) => outcomes.Failed++;
             }
         };
         var exitCode = 0;
+        InputScript? replay = null;
+        if (options.ReplayFile is { } replayFile)
+        {
+            try
+            {
+                replay = InputScript.Load(replayFile);
+            }
+            catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
+            {
+                logger.Error($"Could not read the input script {replayFile}: {ex.Message}");
+                return AppCommandLine.ExitUsage;
+            }
+        }
+
+        var recording = options.RecordInputFile is null ? null : new InputScript();
 
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
@@ -70,11 +88,11 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             engine.Scenes.LoadScene(0);
             if (options.Headless)
             {
-                RunHeadless(engine, stats);
+                RunHeadless(engine, stats, replay, recording);
             }
             else
             {
-                RunWindowed(engine, logger, stats);
+                RunWindowed(engine, logger, stats, replay, recording);
             }
         }
         catch (PlayerRecordKeyException ex)
@@ -101,7 +119,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
         {
             try
             {
-                WriteReport(reportFile, engine, stats, scenesLoaded, levelsLoaded, errors, exitCode);
+                WriteReport(reportFile, engine, stats, scenesLoaded, levelsLoaded, outcomes, errors, exitCode);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -110,21 +128,36 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             }
         }
 
+        if (recording is not null && options.RecordInputFile is { } recordFile)
+        {
+            try
+            {
+                recording.Save(recordFile);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Could not write the input script {recordFile}: {ex.Message}");
+                exitCode = AppCommandLine.ExitError;
+            }
+        }
+
         return exitCode;
     }
 
-    private void RunHeadless(GameEngine engine, FrameStats stats)
+    private void RunHeadless(GameEngine engine, FrameStats stats, InputScript? replay, InputScript? recording)
     {
         var host = new HeadlessHost(engine);
         while (!_stopRequested && !engine.QuitRequested && !TimeIsUp(engine))
         {
             stats.BeginFrame();
+            replay?.Feed(engine);
             host.Step();
+            recording?.Record(engine);
             stats.EndFrame();
         }
     }
 
-    private void RunWindowed(GameEngine engine, Logger logger, FrameStats stats)
+    private void RunWindowed(GameEngine engine, Logger logger, FrameStats stats, InputScript? replay, InputScript? recording)
     {
         var host = new WindowHost(engine, new WindowOptions
         {
@@ -141,7 +174,9 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
                    !(TimeIsUp(engine) && !host.ScheduledScreenshotPending))
             {
                 stats.BeginFrame();
+                replay?.Feed(engine);
                 host.RunFrame();
+                recording?.Record(engine);
                 stats.EndFrame();
                 host.WaitForNextFrame();
             }
@@ -152,6 +187,12 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             Finish(engine, logger);
             host.Dispose();
         }
+    }
+
+    private sealed class LevelOutcomes
+    {
+        public int Completed;
+        public int Failed;
     }
 
     private bool TimeIsUp(GameEngine engine) =>
@@ -183,7 +224,8 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
     }
 
     private static void WriteReport(
-        string path, GameEngine engine, FrameStats stats, List<string> scenes, List<string> levels, CaptureLogSink errors, int exitCode)
+        string path, GameEngine engine, FrameStats stats, List<string> scenes, List<string> levels, LevelOutcomes outcomes,
+        CaptureLogSink errors, int exitCode)
     {
         var summary = stats.Summarize();
         var report = new RunReport
@@ -192,6 +234,8 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             GameSeconds = Math.Round(engine.Clock.UnscaledTime, 6),
             ScenesLoaded = scenes,
             LevelsLoaded = levels,
+            LevelsCompleted = outcomes.Completed,
+            LevelsFailed = outcomes.Failed,
             Errors = errors.Messages(LogLevel.Error),
             FrameMs = new FrameMs
             {

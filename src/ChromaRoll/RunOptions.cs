@@ -24,6 +24,12 @@ public sealed record RunOptions
 
     public long ScreenshotFrame { get; init; } = 1;
 
+    /// <summary>Feed the pointer input of this script (see <see cref="InputScript"/>) into the run, frame by frame.</summary>
+    public string? ReplayFile { get; init; }
+
+    /// <summary>Write the run's pointer input here as a script when the run ends.</summary>
+    public string? RecordInputFile { get; init; }
+
     /// <summary>Load the screen framework's showcase canvas instead of the game's build list.</summary>
     public bool UiShowcase { get; init; }
 }

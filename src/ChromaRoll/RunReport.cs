@@ -18,6 +18,14 @@ public sealed record RunReport
     [JsonPropertyName("levelsLoaded")]
     public IReadOnlyList<string> LevelsLoaded { get; init; } = [];
 
+    /// <summary>How many levels were completed in the run.</summary>
+    [JsonPropertyName("levelsCompleted")]
+    public int LevelsCompleted { get; init; }
+
+    /// <summary>How many levels were failed in the run (by colour or by losing every life).</summary>
+    [JsonPropertyName("levelsFailed")]
+    public int LevelsFailed { get; init; }
+
     [JsonPropertyName("errors")]
     public IReadOnlyList<string> Errors { get; init; } = [];
 

@@ -12,6 +12,9 @@ public static class GameScenes
 {
     public const string LoadingSceneName = "LoadingScene";
     public const string GameplaySceneName = "GameplayScene";
+
+    /// <summary>The build index of "GameplayScene".</summary>
+    public const int GameplaySceneBuildIndex = 1;
     public const string LoadingSceneTemplate = "templates/scenes/loading_scene";
     public const string GameplaySceneTemplate = "templates/scenes/gameplay_scene";
 

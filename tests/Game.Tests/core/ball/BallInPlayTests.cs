@@ -179,12 +179,14 @@ public sealed class BallInPlayTests : IDisposable
     {
         var frames = 0;
         var near = _play.MainCamera.NearClipPlane;
+        Vector3? crossedAt = null;
 
         void Watch()
         {
             frames++;
             if (_play.Ball.Body.IsKinematic)
             {
+                crossedAt ??= _play.Position;
                 return;
             }
 
@@ -205,7 +207,7 @@ public sealed class BallInPlayTests : IDisposable
 
         Assert.True(_play.Ball.Body.IsKinematic, $"the ball did not reach the finish: at {_play.Position}");
         Assert.True(frames < 20 * 60, $"the track took {frames} frames");
-        Assert.InRange(_play.Position.Z, 61.5f, 63.5f);
+        Assert.InRange(crossedAt!.Value.Z, 61.5f, 63.5f);
         Assert.Equal(Vector3.Zero, _play.Ball.Body.AngularVelocity);
         _play.Stroke(BallPlay.Centre, new Vector2(12, 0), 20, Watch);
         _play.Frames(120);

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Quillmoor.Core;
+using Quillmoor.Core.Drawing;
+using Quillmoor.Engine;
+using Quillmoor.Game.Tests.Core.Ball;
+using Quillmoor.Game.Tests.Core.LevelObjects;
+
+namespace Quillmoor.Game.Tests.Core.Drawing;
+
+/// <summary>
+/// One whole run of the game on a short purpose-built level, played through the pointer: press, roll straight down to
+/// the finish, then sweep the roller over the picture row by row until it is covered. Records the game's events with
+/// the game time they came at.
+/// </summary>
+public sealed class PaintRun : IDisposable
+{
+    /// <summary>Rows of the paint sweep, in world units apart on the picture.</summary>
+    private const float RowSpacing = 0.8f;
+
+    /// <summary>Pointer travel per frame while painting, in screen pixels.</summary>
+    private const float SweepStep = 14f;
+
+    public PaintRun(TestTrack track, double frameTime = 1.0 / 60.0)
+    {
+        Play = new BallPlay(track.WriteTo);
+        Play.Bed.Host.FrameTime = frameTime;
+        var manager = Play.Manager;
+        manager.OnGameStarted += (_, _) => Record("GameStarted");
+        manager.OnPaintStarted += (_, _) => Record("PaintStarted");
+        manager.OnPaintFinished += (_, _) => Record("PaintFinished");
+        manager.OnGameCompleted += (_, _) => Record("GameCompleted");
+        manager.OnGameFailed += (_, _) => Record("GameFailed");
+        Paint.OnPaintCompleted += (_, _) => Record("PaintCompleted");
+        Play.Ball.OnCrossedFinishLine += (_, _) => Record("CrossedFinishLine");
+    }
+
+    /// <summary>A track <paramref name="length"/> long with a finish line 4 units before its end.</summary>
+    public static TestTrack ShortTrack(float length = 16f) => new TestTrack { Length = length }
+        .Add("finish_line", "Finish", new Vector3(0f, 0f, length - 4f), """[{"path": "Tile", "component": "BoxCollider", "enabled": false}]""");
+
+    public BallPlay Play { get; }
+
+    public GameEngine Engine => Play.Engine;
+
+    public PaintController Paint => Play.Level.Player.Paint;
+
+    public PictureView Picture => Paint.DrawingArea.Picture!;
+
+    /// <summary>Every event so far with the game time it came at, in order.</summary>
+    public List<(string Name, double Time)> Events { get; } = [];
+
+    public IEnumerable<string> EventNames => Events.Select(e => e.Name);
+
+    public double TimeOf(string name) => Events.First(e => e.Name == name).Time;
+
+    public void Dispose() => Play.Dispose();
+
+    /// <summary>Presses and strokes straight up the screen until the ball has crossed the finish line.</summary>
+    public void RollToFinish(int maxStrokes = 30)
+    {
+        for (var stroke = 0; !Play.Ball.Body.IsKinematic && stroke < maxStrokes; stroke++)
+        {
+            var lean = Math.Clamp(-4f * Play.Position.X, -3f, 3f);
+            Play.Stroke(new Vector2(270, 150), new Vector2(lean, 6f), 30);
+        }
+
+        Assert.True(Play.Ball.Body.IsKinematic, $"the ball did not reach the finish: at {Play.Position}");
+    }
+
+    /// <summary>Runs frames until painting has started.</summary>
+    public void WaitForPainting(int maxFrames = 2000) =>
+        Assert.True(Play.Bed.Host.RunUntil(() => Paint.IsActive, maxFrames), "painting did not start");
+
+    /// <summary>
+    /// Sweeps the pointer over the picture as the main camera sees it, in rows <see cref="RowSpacing"/> world units
+    /// apart, each row one drag, until <paramref name="done"/> holds or the sweep ends. Returns the frames it took.
+    /// </summary>
+    public int SweepPicture(Func<bool>? done = null, int passes = 2)
+    {
+        done ??= () => EventNames.Contains("PaintCompleted");
+        var camera = Play.MainCamera;
+        var picture = Picture.Transform;
+        Vector2 Screen(float x, float z)
+        {
+            var p = camera.WorldToScreenPoint(picture.TransformPoint(new Vector3(x, 0f, z)));
+            return new Vector2(p.X, p.Y);
+        }
+
+        var frames = 0;
+        var half = 5f;
+        for (var pass = 0; pass < passes; pass++)
+        {
+            for (var z = -half; z <= half + 1e-3f; z += RowSpacing / picture.LossyScale.Z)
+            {
+                var from = Screen(-half - 0.5f, z);
+                var to = Screen(half + 0.5f, z);
+                var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(from, to) / SweepStep));
+                Play.Frame(() => Play.Bed.Host.PointerDown(from));
+                frames++;
+                for (var i = 1; i <= steps; i++)
+                {
+                    var at = Vector2.Lerp(from, to, i / (float)steps);
+                    Play.Frame(() => Play.Bed.Host.PointerMove(at));
+                    frames++;
+                }
+
+                Play.Frame(() => Play.Bed.Host.PointerUp(to));
+                frames++;
+                if (done())
+                {
+                    return frames;
+                }
+            }
+        }
+
+        return frames;
+    }
+
+    private void Record(string name) => Events.Add((name, Engine.Clock.FrameTime));
+}
