@@ -168,8 +168,17 @@ public sealed class CommandLineTests : IDisposable
         Directory.CreateDirectory(Path.Combine(content, "settings", "levels"));
         File.WriteAllText(Path.Combine(content, "settings", "layers_and_tags.json"),
             """{ "$type": "LayerAndTagSettings", "Layers": [], "Tags": [ "Gate" ] }""");
-        File.WriteAllText(Path.Combine(content, "settings", "levels", "one.json"),
-            """{ "$type": "Quillmoor.Core.LevelSettings", "TemplatePath": "templates/levels/one", "ColorsDatabase": { "_colors": [ { "Id": 1, "Value": "#FF0000" } ] } }""");
+        var pictures = Directory.CreateDirectory(Path.Combine(content, "images", "pictures")).FullName;
+        foreach (var picture in new[] { "heart_final", "heart_outline", "heart_drawable" })
+        {
+            File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "images", "pictures", picture + ".png"), Path.Combine(pictures, picture + ".png"));
+        }
+
+        File.WriteAllText(Path.Combine(content, "settings", "levels", "one.json"), """
+            { "$type": "Quillmoor.Core.LevelSettings", "TemplatePath": "templates/levels/one", "ColorsDatabase": { "_colors": [ { "Id": 1, "Value": "#FF0000" } ] },
+              "PictureData": { "Final": { "asset": "images/pictures/heart_final" }, "Outline": { "asset": "images/pictures/heart_outline" },
+                               "Drawable": { "asset": "images/pictures/heart_drawable" } } }
+            """);
         File.WriteAllText(Path.Combine(content, "templates", "levels", "one.json"), """
             { "name": "Level", "children": [ { "name": "Gate", "tag": "Gate", "components": [
               { "type": "Quillmoor.Core.GateColor", "fields": { "_colorId": 5 } }, { "type": "BoxCollider", "fields": { "_isTrigger": true } } ] } ] }

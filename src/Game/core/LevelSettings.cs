@@ -58,9 +58,11 @@ public sealed class LevelSettings : ISettingsValidation
         return loaded;
     }
 
-    /// <summary>Remembers where the settings were read from; nothing is refused here.</summary>
+    /// <summary>Remembers where the settings were read from; settings without a picture are refused (the picture checks
+    /// itself).</summary>
     void ISettingsValidation.Validate(ContentSite site)
     {
+        site.Require(nameof(PictureData));
         _contentFile = site.File;
         _contentPath = site.JsonPath;
     }

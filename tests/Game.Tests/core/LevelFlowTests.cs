@@ -21,7 +21,9 @@ public sealed class LevelFlowTests : IDisposable
         {
             _bed.Write($"settings/levels/{name}.json", $$"""
                 { "$type": "Quillmoor.Core.LevelSettings", "Name": "{{name}}", "TemplatePath": "templates/levels/{{name}}",
-                  "ColorsDatabase": { "_colors": [ { "Id": 1, "Value": "#102030" } ] } }
+                  "ColorsDatabase": { "_colors": [ { "Id": 1, "Value": "#102030" } ] },
+                  "PictureData": { "Final": { "asset": "images/pictures/heart_final" }, "Outline": { "asset": "images/pictures/heart_outline" },
+                                   "Drawable": { "asset": "images/pictures/heart_drawable" } } }
                 """);
             if (name == "missing")
             {

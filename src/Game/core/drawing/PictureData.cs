@@ -1,11 +1,19 @@
+using Quillmoor.Engine.Content;
 using Quillmoor.Engine.Rendering;
 
 namespace Quillmoor.Core.Drawing;
 
-/// <summary>A level's picture, kept in its settings: the finished picture, its line art, the paintable area and its sticker parts.</summary>
+/// <summary>
+/// A level's picture, kept in its settings: the finished picture, its line art, the paintable area and its sticker
+/// parts. Read from content, the three pictures must be there and of one size, and the drawable mask must have a
+/// shape: some pixels to paint and some left out.
+/// </summary>
 [Serializable]
-public sealed class PictureData
+public sealed class PictureData : ISettingsValidation
 {
+    /// <summary>Mask alpha from which a pixel of <see cref="Drawable"/> is to be painted, as the coverage counter reads it.</summary>
+    public const byte DrawableAlpha = 128;
+
     /// <summary>The finished picture, shown as the goal.</summary>
     public Sprite? Final;
 
@@ -16,4 +24,49 @@ public sealed class PictureData
     public Sprite? Drawable;
 
     public Sprite[] StickerParts = [];
+
+    /// <summary>Refuses a picture the painting could not finish or would finish at once: a missing sprite, sprites of
+    /// different sizes, or a drawable mask with no pixel to paint or no pixel left out.</summary>
+    void ISettingsValidation.Validate(ContentSite site)
+    {
+        site.Check(nameof(Final), Final is not null, "a sprite: the finished picture");
+        site.Check(nameof(Outline), Outline is not null, "a sprite: the picture's line art");
+        site.Check(nameof(Drawable), Drawable is not null, "a sprite: the picture's drawable mask");
+        var drawable = Drawable!.Texture;
+        var final = Final!.Texture;
+        var outline = Outline!.Texture;
+        if (final.Width != drawable.Width || final.Height != drawable.Height)
+        {
+            throw site.Error(nameof(Final), $"a picture of the drawable mask's size, {drawable.Width}×{drawable.Height}",
+                $"'{final.Name}' is {final.Width}×{final.Height}");
+        }
+
+        if (outline.Width != drawable.Width || outline.Height != drawable.Height)
+        {
+            throw site.Error(nameof(Outline), $"line art of the drawable mask's size, {drawable.Width}×{drawable.Height}",
+                $"'{outline.Name}' is {outline.Width}×{outline.Height}");
+        }
+
+        var counted = 0;
+        var pixels = drawable.Pixels;
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            if (pixels[i].a >= DrawableAlpha)
+            {
+                counted++;
+            }
+        }
+
+        if (counted == 0)
+        {
+            throw site.Error(nameof(Drawable), "a mask with pixels to paint (alpha of at least 128)",
+                $"'{drawable.Name}' has none, so the picture could never be covered");
+        }
+
+        if (counted == pixels.Length)
+        {
+            throw site.Error(nameof(Drawable), "a mask that leaves the picture's surroundings out (alpha below 128)",
+                $"every pixel of '{drawable.Name}' is drawable, so the picture has no shape");
+        }
+    }
 }

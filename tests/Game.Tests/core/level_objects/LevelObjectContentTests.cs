@@ -99,7 +99,9 @@ public sealed class LevelObjectContentTests : IDisposable
     {
         _bed.Write($"settings/levels/{level}.json", $$"""
             { "$type": "Quillmoor.Core.LevelSettings", "Name": "{{level}}", "TemplatePath": "templates/levels/{{level}}",
-              "ColorsDatabase": { "_colors": [ { "Id": 1, "Value": "#FF0000" }, { "Id": 2, "Value": "#00FF00" } ] } }
+              "ColorsDatabase": { "_colors": [ { "Id": 1, "Value": "#FF0000" }, { "Id": 2, "Value": "#00FF00" } ] },
+              "PictureData": { "Final": { "asset": "images/pictures/heart_final" }, "Outline": { "asset": "images/pictures/heart_outline" },
+                               "Drawable": { "asset": "images/pictures/heart_drawable" } } }
             """);
         _bed.Write($"templates/levels/{level}.json", $$"""
             { "name": "Level", "children": [ { "name": "Track", "children": [
