@@ -35,7 +35,10 @@ public sealed class PaintController : IInitializable, IDisposable
     private readonly RelativeType _relativeType;
     private readonly float _spacing;
     private readonly Vector3 _offset;
-    private readonly List<TouchStamp> _history = [];
+    // Room for a long painting phase up front, so recording a stamp does not allocate while the finger moves.
+    private const int HistoryCapacity = 8192;
+
+    private readonly List<TouchStamp> _history = new(HistoryCapacity);
     private readonly DragControl? _dragControl;
     private readonly Transform? _roller;
     private readonly EventHandler<DragData> _onStartDrag;
@@ -160,8 +163,7 @@ public sealed class PaintController : IInitializable, IDisposable
             return;
         }
 
-        var previous = GetLastStampFromHistory();
-        if (previous is null)
+        if (GetLastStampFromHistory() is not { } previous)
         {
             AddToHistory(stamp);
             return;
@@ -223,7 +225,7 @@ public sealed class PaintController : IInitializable, IDisposable
         return new TouchStamp { WorldPosition = hit.Point + _offset, Normal = hit.Normal, Camera = camera };
     }
 
-    private void Paint(TouchStamp current, TouchStamp previous)
+    private void Paint(in TouchStamp current, in TouchStamp previous)
     {
         var up = _relativeType == RelativeType.CameraUp && current.Camera is { } camera
             ? camera.Transform.Up
@@ -236,13 +238,7 @@ public sealed class PaintController : IInitializable, IDisposable
         }
     }
 
-    private static TouchStamp CopyStamp(TouchStamp stamp) => new()
-    {
-        PointerId = stamp.PointerId,
-        WorldPosition = stamp.WorldPosition,
-        Normal = stamp.Normal,
-        Camera = stamp.Camera,
-    };
+    private static TouchStamp CopyStamp(in TouchStamp stamp) => stamp;
 
     private void AddToHistory(TouchStamp stamp) => _history.Add(stamp);
 

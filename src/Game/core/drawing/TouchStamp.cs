@@ -3,8 +3,9 @@ using Quillmoor.Engine.Rendering;
 
 namespace Quillmoor.Core.Drawing;
 
-/// <summary>One recorded point of a paint stroke: where paint goes, the surface's normal there and the camera that found it.</summary>
-public sealed class TouchStamp
+/// <summary>One recorded point of a paint stroke: where paint goes, the surface's normal there and the camera that found
+/// it. A value: copies are independent.</summary>
+public struct TouchStamp
 {
     /// <summary>The finger that made the stamp; painting is single-touch, so always 0.</summary>
     public int PointerId;

@@ -34,8 +34,9 @@ public sealed class PaintRun : IDisposable
         Play.Ball.OnCrossedFinishLine += (_, _) => Record("CrossedFinishLine");
     }
 
-    /// <summary>A track <paramref name="length"/> long with a finish line 4 units before its end.</summary>
-    public static TestTrack ShortTrack(float length = 16f) => new TestTrack { Length = length }
+    /// <summary>A track <paramref name="length"/> long with a finish line 4 units before its end; the ball starts in
+    /// colour 1, the target is colour <paramref name="target"/>.</summary>
+    public static TestTrack ShortTrack(float length = 16f, int target = 1) => new TestTrack { Length = length, TargetColorId = target }
         .Add("finish_line", "Finish", new Vector3(0f, 0f, length - 4f), """[{"path": "Tile", "component": "BoxCollider", "enabled": false}]""");
 
     public BallPlay Play { get; }
@@ -114,6 +115,41 @@ public sealed class PaintRun : IDisposable
         }
 
         return frames;
+    }
+
+    /// <summary>The point of the picture's collider top at (<paramref name="x"/>, <paramref name="z"/>) world units
+    /// from the picture's centre, where a paint ray through it lands.</summary>
+    public Vector3 OnPicture(float x, float z)
+    {
+        var centre = Picture.Transform.Position;
+        var top = Picture.GetComponent<Quillmoor.Engine.Physics.BoxCollider>()!.Bounds.Max.Y;
+        return new Vector3(centre.X + x, top, centre.Z + z);
+    }
+
+    /// <summary>Where <paramref name="world"/> appears on the screen through the main camera.</summary>
+    public Vector2 ScreenOf(Vector3 world)
+    {
+        var p = Play.MainCamera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Presses over <paramref name="world"/> and drags a little way onto it, so the drag has begun there.</summary>
+    public void PressAt(Vector3 world)
+    {
+        var at = ScreenOf(world);
+        Play.Frame(() => Play.Bed.Host.PointerDown(at + new Vector2(0f, -40f)));
+        Play.Frame(() => Play.Bed.Host.PointerMove(at));
+    }
+
+    public void MoveTo(Vector3 world)
+    {
+        var at = ScreenOf(world);
+        Play.Frame(() => Play.Bed.Host.PointerMove(at));
+    }
+
+    public void Release()
+    {
+        Play.Frame(() => Play.Bed.Host.PointerUp(Vector2.Zero));
     }
 
     private void Record(string name) => Events.Add((name, Engine.Clock.FrameTime));

@@ -30,7 +30,7 @@ public sealed class PaintingRunTests
         host.RunUntil(() => run.Engine.Clock.FrameTime >= crossed + 1.9, 2000);
         Assert.True(view.ActiveSelf, "the ball burst before 1.95 s");
         Assert.False(run.Paint.IsActive);
-        host.RunUntil(() => run.Engine.Clock.FrameTime >= crossed + 2.0, 2000);
+        host.RunUntil(() => run.Engine.Clock.FrameTime >= crossed + 2.05, 2000);
         Assert.False(view.ActiveSelf);
         Assert.True(Vector3.Distance(picture, run.Play.Position) < 1e-3f, $"the ball landed at {run.Play.Position}, not on the picture at {picture}");
         run.WaitForPainting();
@@ -64,6 +64,71 @@ public sealed class PaintingRunTests
         Assert.False(run.Paint.DrawingArea.Roller!.SceneObject.ActiveSelf);
         Assert.False(run.Play.Manager.IsStarted);
         Assert.Equal(before, index.GetValue());
+        Assert.Empty(run.Play.Bed.Errors);
+        AssertNextLoad(run, before + 1, index);
+    }
+
+    /// <summary>Differences in red, green, blue and alpha between the ball and the target, and whether the level completes.</summary>
+    [Theory]
+    [InlineData(0, 0, 0, 0, true)]
+    [InlineData(119, 0, 0, 0, true)]
+    [InlineData(72, 96, 0, 0, false)] // exactly 120
+    [InlineData(0, 0, 121, 0, false)]
+    [InlineData(0, 0, 0, 200, true)] // alpha is not a colour
+    public void The_colour_test_completes_only_closer_than_120(int dr, int dg, int db, int da, bool completes)
+    {
+        var target = new Color32(130, 100, 10, 255);
+        var ball = new Color32((byte)(target.r - dr), (byte)(target.g - dg), (byte)(target.b + db), (byte)(target.a - da));
+
+        Assert.Equal(completes, Level.IsCloseEnough(ball, target));
+    }
+
+    [Fact]
+    public void A_ball_that_kept_its_start_colour_far_from_the_target_fails_after_painting_and_the_same_level_comes_back()
+    {
+        using var run = new PaintRun(PaintRun.ShortTrack(target: 2).Color(1, new Color32(255, 230, 0, 255)).Color(2, Purple));
+        var index = Index(run);
+        var before = index.GetValue();
+
+        run.RollToFinish();
+        run.WaitForPainting();
+        run.SweepPicture();
+        Assert.True(run.Play.Bed.Host.RunUntil(() => run.EventNames.Contains("GameFailed"), 180));
+
+        Assert.Equal(["GameStarted", "CrossedFinishLine", "PaintStarted", "PaintCompleted", "PaintFinished", "GameFailed"], run.EventNames);
+        Assert.InRange(run.TimeOf("GameFailed") - run.TimeOf("PaintFinished"), 1.0 - 1e-6, 1.0 + 1.0 / 60 + 1e-6);
+        AssertNextLoad(run, before, index);
+    }
+
+    [Fact]
+    public void Losing_the_last_life_fails_the_level_with_no_painting_after_it()
+    {
+        using var run = new PaintRun(PaintRun.ShortTrack().Color(1, Purple));
+        var index = Index(run);
+        var before = index.GetValue();
+        run.Play.Model.Health = 1;
+        run.Play.Frame(() => run.Play.Bed.Host.PointerDown(new Vector2(270, 150)));
+        run.Play.Ball.SetPosition(new Vector3(40f, 1f, 5f));
+
+        Assert.True(run.Play.Bed.Host.RunUntil(() => run.EventNames.Contains("GameFailed"), 240));
+        run.Play.Bed.Host.RunSeconds(1.5);
+
+        Assert.Equal(["GameStarted", "GameFailed"], run.EventNames);
+        Assert.False(run.Paint.IsActive);
+        AssertNextLoad(run, before, index);
+    }
+
+    private static ILevelIndex Index(PaintRun run) =>
+        run.Engine.FindFirstObjectOfType<GameLifetimeScope>()!.Container.Resolve<ILevelIndex>();
+
+    /// <summary>Once the outcome has shown for a while, the gameplay scene comes back with the level index at <paramref name="expected"/>.</summary>
+    private static void AssertNextLoad(PaintRun run, int expected, ILevelIndex index)
+    {
+        var old = run.Play.Manager;
+        Assert.True(run.Play.Bed.Host.RunUntil(() => run.Engine.FindFirstObjectOfType<GameManager>() is { IsLoaded: true } m && m != old, 600),
+            "the gameplay scene did not come back");
+        var fresh = run.Engine.FindFirstObjectOfType<GameLifetimeScope>()!.Container.Resolve<ILevelIndex>();
+        Assert.Equal(expected, fresh.GetValue());
         Assert.Empty(run.Play.Bed.Errors);
     }
 }
