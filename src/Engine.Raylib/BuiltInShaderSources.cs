@@ -2,8 +2,8 @@ namespace Quillmoor.Engine.Raylib;
 
 /// <summary>
 /// GLSL 330 sources of the backend's named shaders. Each works for meshes (raylib's DrawMesh: no vertex colours,
-/// so the attribute reads white) and for rlgl quads (vertex colours, colDiffuse set by us), and must shade exactly
-/// as its CPU twin in the engine's software device.
+/// so the attribute reads white, and colDiffuse is the material colour) and for rlgl quads (the material colour as
+/// vertex colour, colDiffuse white), and must shade exactly as its CPU twin in the engine's software device.
 /// </summary>
 internal static class BuiltInShaderSources
 {

@@ -5,14 +5,14 @@ using Rl = Raylib_cs.Raylib;
 namespace Quillmoor.Engine.Raylib;
 
 /// <summary>
-/// One compiled shader of the <see cref="ShaderLibrary"/>: the material's colour goes to colDiffuse, its main texture
-/// to texture0 (both set by whoever draws), and each declared property to the uniform of its name.
+/// One compiled shader of the <see cref="ShaderLibrary"/>: the material's colour reaches it as colDiffuse (meshes) or
+/// the vertex colour (rlgl quads, whose batch sets colDiffuse to white), its main texture as texture0, and each
+/// declared property as the uniform of its name.
 /// </summary>
 internal sealed class NamedShader : IDisposable
 {
     private readonly ShaderProperty[] _properties;
     private readonly int[] _locations;
-    private readonly int _colDiffuse;
 
     public NamedShader(string name, string fragmentSource, bool blended, ShaderProperty[] properties, params (string Uniform, float Value)[] constants)
     {
@@ -31,7 +31,6 @@ internal sealed class NamedShader : IDisposable
             _locations[i] = Rl.GetShaderLocation(Shader, properties[i].Name);
         }
 
-        _colDiffuse = Rl.GetShaderLocation(Shader, "colDiffuse");
         foreach (var (uniform, value) in constants)
         {
             Rl.SetShaderValue(Shader, Rl.GetShaderLocation(Shader, uniform), value, ShaderUniformDataType.Float);
@@ -63,10 +62,6 @@ internal sealed class NamedShader : IDisposable
             }
         }
     }
-
-    /// <summary>Sets colDiffuse, for quads drawn through rlgl (DrawMesh sets it from the material map itself).</summary>
-    public void SetColor(Color color) =>
-        Rl.SetShaderValue(Shader, _colDiffuse, new Vector4(color.r, color.g, color.b, color.a), ShaderUniformDataType.Vec4);
 
     public void Dispose() => Rl.UnloadShader(Shader);
 }

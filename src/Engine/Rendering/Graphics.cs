@@ -20,7 +20,7 @@ public static class Graphics
     public static void LoadOrtho(float left, float right, float bottom, float top) => Context.LoadOrtho(left, right, bottom, top);
 
     /// <inheritdoc cref="GraphicsContext.Clear"/>
-    public static void Clear(bool clearDepth, bool clearColor, Color color, float depth = 1f) => Context.Clear(clearDepth, clearColor, color, depth);
+    public static void Clear(bool clearDepth, bool clearColor, Color color) => Context.Clear(clearDepth, clearColor, color);
 
     /// <inheritdoc cref="GraphicsContext.DrawTexture"/>
     public static void DrawTexture(Rect rect, Texture2D texture, Material? material = null) => Context.DrawTexture(rect, texture, material);

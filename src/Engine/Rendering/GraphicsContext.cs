@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Quillmoor.Engine.Rendering;
 
 /// <summary>
@@ -26,6 +28,7 @@ public sealed class GraphicsContext
     /// What draws; a window host sets its GPU device while it runs and restores the software device (null) when it
     /// closes. Changing the device makes no target active; render textures keep nothing across devices.
     /// </summary>
+    [AllowNull]
     public IGraphicsDevice Device
     {
         get => _device;
@@ -82,12 +85,12 @@ public sealed class GraphicsContext
     }
 
     /// <summary>Fills the active target with <paramref name="color"/> (when <paramref name="clearColor"/>) and sets its
-    /// depth to <paramref name="depth"/>, 0–1 (when <paramref name="clearDepth"/> and the target has depth).</summary>
+    /// depth to the far value 1 (when <paramref name="clearDepth"/> and the target has depth).</summary>
     /// <exception cref="InvalidOperationException">No target is active.</exception>
-    public void Clear(bool clearDepth, bool clearColor, Color color, float depth = 1f)
+    public void Clear(bool clearDepth, bool clearColor, Color color)
     {
         RequireTarget();
-        _device.Clear(clearDepth, clearColor, color, Math.Clamp(depth, 0f, 1f));
+        _device.Clear(clearDepth, clearColor, color);
     }
 
     /// <summary>

@@ -18,8 +18,8 @@ public interface IGraphicsDevice
     void LoadOrtho(float left, float right, float bottom, float top);
 
     /// <summary>Sets every pixel of the active target to <paramref name="color"/> (when <paramref name="clearColor"/>)
-    /// and its depth to <paramref name="depth"/> (when <paramref name="clearDepth"/> and it has a depth buffer).</summary>
-    void Clear(bool clearDepth, bool clearColor, Color color, float depth);
+    /// and its depth to the far value 1 (when <paramref name="clearDepth"/> and it has a depth buffer).</summary>
+    void Clear(bool clearDepth, bool clearColor, Color color);
 
     /// <summary>Replaces each pixel of the active target whose centre lies in <paramref name="rect"/> (projection units)
     /// by the shaded <paramref name="texture"/> as <see cref="GraphicsContext.DrawTexture"/> describes.</summary>

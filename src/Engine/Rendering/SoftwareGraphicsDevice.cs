@@ -66,7 +66,7 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
     }
 
     /// <inheritdoc/>
-    public void Clear(bool clearDepth, bool clearColor, Color color, float depth)
+    public void Clear(bool clearDepth, bool clearColor, Color color)
     {
         var surface = Active;
         if (clearColor)
@@ -76,7 +76,7 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
 
         if (clearDepth && surface.Depth is not null)
         {
-            Array.Fill(surface.Depth, depth);
+            Array.Fill(surface.Depth, 1f);
         }
     }
 
