@@ -14,7 +14,7 @@ public sealed class RenderTexture : IDisposable
     /// <param name="height">Height in pixels, positive.</param>
     /// <param name="depthBits">Bits of depth per pixel: 0 (no depth buffer), 16, 24 or 32. Drawing through
     /// <see cref="Graphics"/> neither tests nor writes depth; <see cref="Graphics.Clear"/> clears it. The window's
-    /// device gives every render texture a 24-bit depth buffer.</param>
+    /// device gives every render texture a 24-bit depth buffer; the software device keeps none.</param>
     /// <param name="name">A name for logs and errors.</param>
     /// <exception cref="ArgumentOutOfRangeException">A size is zero or negative, or the depth is none of the four.</exception>
     public RenderTexture(int width, int height, int depthBits = 24, string name = "")

@@ -4,9 +4,10 @@ namespace Quillmoor.Engine.Rendering;
 
 /// <summary>
 /// The graphics device of engines without a window (the headless host, tests, tools): keeps each render texture's
-/// pixels in CPU memory and draws with CPU versions of the built-in shaders, pixel for pixel as the window's GPU
-/// device does up to rounding (pixel centres, clamped point and bilinear sampling, 8-bit storage). Shader names it
-/// does not know log one warning each and draw with the default shading. Main thread only.
+/// colour pixels in CPU memory (no depth, which its drawing never uses) and draws with CPU versions of the built-in
+/// shaders, pixel for pixel as the window's GPU device does up to rounding (pixel centres, clamped point and bilinear
+/// sampling, 8-bit storage). Shader names it does not know log one warning each and draw with the default shading.
+/// Main thread only.
 /// </summary>
 public sealed class SoftwareGraphicsDevice : IGraphicsDevice
 {
@@ -47,7 +48,7 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
 
         if (!_surfaces.TryGetValue(target, out var surface))
         {
-            surface = new Surface(target.Width, target.Height, target.DepthBits > 0);
+            surface = new Surface(target.Width, target.Height);
             _surfaces[target] = surface;
             target.Released += _onReleased;
         }
@@ -68,15 +69,11 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
     /// <inheritdoc/>
     public void Clear(bool clearDepth, bool clearColor, Color color)
     {
+        // Drawing here never tests or writes depth, so this device keeps none to clear.
         var surface = Active;
         if (clearColor)
         {
             Array.Fill(surface.Color, (Color32)color);
-        }
-
-        if (clearDepth && surface.Depth is not null)
-        {
-            Array.Fill(surface.Depth, 1f);
         }
     }
 
@@ -163,21 +160,12 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
         }
     }
 
-    private sealed class Surface(int width, int height, bool hasDepth)
+    private sealed class Surface(int width, int height)
     {
         public int Width { get; } = width;
 
         public int Height { get; } = height;
 
         public Color32[] Color { get; } = new Color32[width * height];
-
-        public float[]? Depth { get; } = hasDepth ? CreateDepth(width * height) : null;
-
-        private static float[] CreateDepth(int count)
-        {
-            var depth = new float[count];
-            Array.Fill(depth, 1f);
-            return depth;
-        }
     }
 }
