@@ -11,7 +11,8 @@ namespace Quillmoor.Engine.Raylib;
 /// Draws an engine's <see cref="RenderWorld"/> through its main camera into the game area of the current
 /// framebuffer: sky, opaque meshes (lit shader), then blended sprites, transparent meshes, trails, particles and
 /// world texts sorted by sorting order and back to front (depth-tested, not writing depth), then debug lines.
-/// Allocates nothing per frame once its buffers have grown to the scene.
+/// A mesh whose material names a shader of <see cref="Shaders"/> draws with it (in the blended pass if the shader
+/// blends). Allocates nothing per frame once its buffers have grown to the scene.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -21,6 +22,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes;
     private readonly GpuTextureCache _textures = new();
     private readonly LitShader _shader = new();
+    private readonly ShaderLibrary _shaders;
     private readonly Texture2D _particleDot = CreateParticleDot();
     private readonly WorldTextDrawer _texts;
     private RlMaterial _material;
@@ -32,12 +34,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(Logging.Logger logger, Ui.UiFonts fonts)
     {
         _meshes = new GpuMeshCache(logger);
+        _shaders = new ShaderLibrary(logger);
         _texts = new WorldTextDrawer(fonts);
         _material = Rl.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
     }
 
     public GpuTextureCache Textures => _textures;
+
+    public ShaderLibrary Shaders => _shaders;
 
     public void Draw(RenderWorld world, GameArea area, int framebufferHeight)
     {
@@ -86,6 +91,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _shader.Dispose();
+        _shaders.Dispose();
     }
 
     private static void DrawSky(Camera camera, GameArea area)
@@ -127,7 +133,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             var material = renderer.SharedMaterial;
-            if (material is { Transparent: true })
+            if (material is not null && (material.Transparent || _shaders.Find(material) is { Blended: true }))
             {
                 Add(ref count, BlendedKind.Mesh, i, renderer.SortingOrder, renderer.Transform.Position, cameraPosition, cameraForward);
                 continue;
@@ -201,7 +207,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var texture = material?.MainTexture;
         _material.Maps[0].Color = RaylibConvert.ToRl(color);
         _material.Maps[0].Texture = texture is null ? WhiteTexture : _textures.Get(texture);
-        _shader.SetLit(material?.Lit ?? true);
+        if (_shaders.Find(material) is { } named)
+        {
+            named.SetProperties(material);
+            _material.Shader = named.Shader;
+        }
+        else
+        {
+            _shader.SetLit(material?.Lit ?? true);
+            _material.Shader = _shader.Shader;
+        }
+
         Rl.DrawMesh(gpu, _material, RaylibConvert.ToRl(renderer.Transform.LocalToWorldMatrix));
     }
 

@@ -16,7 +16,8 @@ namespace Quillmoor.Engine.Raylib;
 /// engine), closing (focus loss, then a quit request), F11 (borderless fullscreen on and off), F12 (a PNG in the
 /// engine's data folder) and the mouse as the single touch. Esc does nothing by itself.
 /// <para>The UI canvases are drawn over the scene by <see cref="Ui"/>, before the extra <see cref="Overlays"/>;
-/// while the host lives, labels are laid out with the real font metrics of <see cref="Fonts"/>.</para>
+/// while the host lives, labels are laid out with the real font metrics of <see cref="Fonts"/>, and the engine's
+/// <see cref="GraphicsContext"/> draws render textures on the window's GPU.</para>
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -24,6 +25,7 @@ public sealed class WindowHost : IDisposable
 
     private readonly WindowOptions _options;
     private readonly SceneRenderer _renderer;
+    private readonly RaylibGraphicsDevice _graphics;
     private readonly UISystem _uiSystem;
     private readonly ITextMeasurer _previousMeasurer;
     private readonly DrawPhase _drawPhase;
@@ -85,6 +87,7 @@ public sealed class WindowHost : IDisposable
             Fonts = new UiFonts(engine.Logger, FontFolders(engine));
             _renderer = new SceneRenderer(engine.Logger, Fonts);
             Ui = new UiOverlayDrawer(Fonts, _renderer.Textures);
+            _graphics = new RaylibGraphicsDevice(_renderer.Textures, _renderer.Shaders);
         }
         catch
         {
@@ -100,6 +103,7 @@ public sealed class WindowHost : IDisposable
         _uiSystem = UISystem.For(engine);
         _previousMeasurer = _uiSystem.TextMeasurer;
         _uiSystem.TextMeasurer = Fonts.Measurer;
+        GraphicsContext.For(engine).Device = _graphics;
         _drawPhase = new DrawPhase(this);
         engine.AddSystem(FramePhase.Draw, _drawPhase);
         _capturesBefore = StrayCaptures();
@@ -201,6 +205,13 @@ public sealed class WindowHost : IDisposable
             _uiSystem.TextMeasurer = _previousMeasurer;
         }
 
+        var graphics = GraphicsContext.For(Engine);
+        if (ReferenceEquals(graphics.Device, _graphics))
+        {
+            graphics.Device = null;
+        }
+
+        _graphics.Dispose();
         Fonts.Dispose();
         _renderer.Dispose();
         Rl.CloseWindow();

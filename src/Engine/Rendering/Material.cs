@@ -33,6 +33,7 @@ public sealed class Material
         MainTexture = source.MainTexture;
         Lit = source.Lit;
         Transparent = source.Transparent;
+        Shader = source.Shader;
         _colors = source._colors is null ? null : new Dictionary<string, Color>(source._colors);
         _floats = source._floats is null ? null : new Dictionary<string, float>(source._floats);
         _textures = source._textures is null ? null : new Dictionary<string, Texture2D?>(source._textures);
@@ -52,6 +53,15 @@ public sealed class Material
 
     /// <summary>Blended by alpha and drawn after opaque geometry, back to front, without writing depth.</summary>
     public bool Transparent { get; set; }
+
+    /// <summary>
+    /// The name of a shader of the drawing backend that draws this material instead of the built-in shading, such
+    /// as <see cref="BuiltInShaders.SimpleOutline"/>; null or empty keeps the built-in lit or unlit shading. The
+    /// shader reads the material's colour, main texture and the named properties it declares (an unset one takes
+    /// the shader's default). A name the backend does not know logs one warning per name and draws the built-in
+    /// shading. Read at each draw, so a change shows from the next drawn frame.
+    /// </summary>
+    public string? Shader { get; set; }
 
     /// <summary>Sets a colour property; <see cref="ColorProperty"/> sets <see cref="Color"/>. Shows from the next drawn frame.</summary>
     public void SetColor(string name, Color color)
@@ -89,7 +99,7 @@ public sealed class Material
         name == MainTextureProperty ? MainTexture : _textures is not null && _textures.TryGetValue(name, out var t) ? t : null;
 
 
-    /// <summary>Sets a number property. The built-in shading reads none; they are kept for custom looks.</summary>
+    /// <summary>Sets a number property. The built-in shading reads none; a named <see cref="Shader"/> reads those it declares.</summary>
     public void SetFloat(string name, float value) => (_floats ??= [])[name] = value;
 
 

@@ -4,9 +4,11 @@ namespace Quillmoor.Engine.Rendering;
 /// Draws the mesh of the <see cref="MeshFilter"/> on the same object with one material, at the object's world
 /// pose and scale. <see cref="SharedMaterial"/> may be shared by many renderers; reading <see cref="Material"/>
 /// gives this renderer its own copy on first use, so a tint changes only this renderer.
-/// <para>Content files describe the look with the fields <c>_color</c>, <c>_mainTexture</c> and <c>_transparent</c>:
+/// <para>Content files describe the look with the fields <c>_color</c>, <c>_mainTexture</c>, <c>_transparent</c>,
+/// <c>_shader</c> (a <see cref="Material.Shader"/> name) and the shader's named properties <c>_colorProperties</c>
+/// and <c>_floatProperties</c> (lists of <see cref="ColorPropertyValue"/> and <see cref="FloatPropertyValue"/>):
 /// when no material was set, the first read of <see cref="SharedMaterial"/> builds this renderer's own lit material
-/// from them (a renderer with neither a colour nor a texture keeps no material and draws lit white).</para>
+/// from them (a renderer with none of them keeps no material and draws lit white).</para>
 /// </summary>
 public sealed class MeshRenderer : Renderer
 {
@@ -23,6 +25,15 @@ public sealed class MeshRenderer : Renderer
     [SerializeField]
     private bool _transparent = false;
 
+    [SerializeField]
+    private string? _shader = null;
+
+    [SerializeField]
+    private ColorPropertyValue[]? _colorProperties = null;
+
+    [SerializeField]
+    private FloatPropertyValue[]? _floatProperties = null;
+
     private bool _ownsMaterial;
     private MeshFilter? _filter;
 
@@ -31,14 +42,9 @@ public sealed class MeshRenderer : Renderer
     {
         get
         {
-            if (_sharedMaterial is null && (_color is not null || _mainTexture is not null))
+            if (_sharedMaterial is null && HasAuthoredLook)
             {
-                _sharedMaterial = new Material(SceneObject.Name)
-                {
-                    Color = _color ?? Color.White,
-                    MainTexture = _mainTexture,
-                    Transparent = _transparent,
-                };
+                _sharedMaterial = CreateAuthoredMaterial();
                 _ownsMaterial = true;
             }
 
@@ -75,6 +81,10 @@ public sealed class MeshRenderer : Renderer
         }
     }
 
+    private bool HasAuthoredLook =>
+        _color is not null || _mainTexture is not null || !string.IsNullOrEmpty(_shader) ||
+        _colorProperties is { Length: > 0 } || _floatProperties is { Length: > 0 };
+
     /// <summary>The mesh of the filter on this object, or null.</summary>
     public Mesh? Mesh
     {
@@ -87,5 +97,27 @@ public sealed class MeshRenderer : Renderer
 
             return _filter?.SharedMesh;
         }
+    }
+
+    private Material CreateAuthoredMaterial()
+    {
+        var material = new Material(SceneObject.Name)
+        {
+            Color = _color ?? Color.White,
+            MainTexture = _mainTexture,
+            Transparent = _transparent,
+            Shader = string.IsNullOrEmpty(_shader) ? null : _shader,
+        };
+        foreach (var property in _colorProperties ?? [])
+        {
+            material.SetColor(property.Name, property.Value);
+        }
+
+        foreach (var property in _floatProperties ?? [])
+        {
+            material.SetFloat(property.Name, property.Value);
+        }
+
+        return material;
     }
 }

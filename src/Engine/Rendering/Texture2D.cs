@@ -42,8 +42,16 @@ public sealed class Texture2D
     /// <summary>A name for logs and errors; the content key for a loaded image.</summary>
     public string Name { get; set; }
 
-    /// <summary>Bilinear (true, the default) or nearest sampling when drawn.</summary>
-    public bool Smooth { get; set; } = true;
+    /// <summary>How the texture is sampled when drawn; <see cref="Rendering.FilterMode.Bilinear"/> by default.</summary>
+    public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
+
+    /// <summary>True unless <see cref="FilterMode"/> is <see cref="Rendering.FilterMode.Point"/>; setting true chooses
+    /// bilinear sampling, false point sampling.</summary>
+    public bool Smooth
+    {
+        get => FilterMode != FilterMode.Point;
+        set => FilterMode = value ? FilterMode.Bilinear : FilterMode.Point;
+    }
 
     /// <summary>Bumped by every change; compare with a stored value to see whether anything changed.</summary>
     public int Version { get; private set; }
@@ -129,7 +137,7 @@ public sealed class Texture2D
     /// <summary>A copy with the same pixels.</summary>
     public Texture2D Clone(string? name = null)
     {
-        var copy = new Texture2D(Width, Height, name ?? Name) { Smooth = Smooth };
+        var copy = new Texture2D(Width, Height, name ?? Name) { FilterMode = FilterMode };
         copy.SetPixels32(_pixels);
         return copy;
     }

@@ -37,6 +37,40 @@ public sealed class RendererContentTests : IDisposable
     }
 
     [Fact]
+    public void A_template_names_a_shader_and_its_properties_which_each_copy_and_instance_keeps()
+    {
+        _bed.Write("templates/overlay.json", """
+            { "name": "Overlay", "components": [
+                { "type": "MeshFilter", "fields": { "_primitive": "Quad" } },
+                { "type": "MeshRenderer", "fields": { "_shader": "Quillmoor/SimpleOutline",
+                    "_colorProperties": [ { "Name": "_OutlineColor", "Value": "#FF000080" } ],
+                    "_floatProperties": [ { "Name": "_OutlineSize", "Value": 3.5 } ] } } ] }
+            """);
+        var renderer = SceneObject.Instantiate(_bed.Catalogue.LoadTemplate("templates/overlay")).GetComponent<MeshRenderer>()!;
+
+        var instance = renderer.Material;
+
+        Assert.Equal(BuiltInShaders.SimpleOutline, instance.Shader);
+        Assert.Equal(new Color32(255, 0, 0, 0x80), (Color32)instance.GetColor(BuiltInShaders.OutlineColorProperty));
+        Assert.Equal(3.5f, instance.GetFloat(BuiltInShaders.OutlineSizeProperty));
+        Assert.Equal(Color.White, instance.Color);
+    }
+
+    [Fact]
+    public void A_shader_property_without_a_name_stops_the_load_naming_where_it_is()
+    {
+        _bed.Write("templates/bad.json", """
+            { "name": "Bad", "components": [ { "type": "MeshRenderer", "fields": { "_floatProperties": [ { "Value": 1 } ] } } ] }
+            """);
+
+        var error = Assert.Throws<ContentException>(() => _bed.Catalogue.LoadTemplate("templates/bad"));
+
+        Assert.Equal("templates/bad.json", error.File);
+        Assert.Contains("_floatProperties[0]", error.JsonPath);
+        Assert.Contains("a property name", error.Message);
+    }
+
+    [Fact]
     public void A_renderer_without_an_authored_look_draws_lit_white_and_a_mesh_set_in_code_wins_over_the_shape()
     {
         using var f = new EngineFixture();

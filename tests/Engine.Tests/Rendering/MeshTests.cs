@@ -76,7 +76,7 @@ public sealed class MeshTests
     public void Renderer_material_is_an_own_copy_that_leaves_the_shared_one_alone()
     {
         using var f = new EngineFixture();
-        var shared = new Material("Paint") { Color = Color.Red };
+        var shared = new Material("Paint") { Color = Color.Red, Shader = BuiltInShaders.SimpleOutline };
         var a = Primitives.CreateObject(f.Engine, PrimitiveType.Sphere, material: shared).GetComponent<MeshRenderer>()!;
         var b = Primitives.CreateObject(f.Engine, PrimitiveType.Sphere, material: shared).GetComponent<MeshRenderer>()!;
 
@@ -87,6 +87,7 @@ public sealed class MeshTests
         Assert.Same(a.Material, a.SharedMaterial);
         Assert.Equal(Color.Blue, a.SharedMaterial!.Color);
         Assert.Same(texture, a.Material.MainTexture);
+        Assert.Equal(BuiltInShaders.SimpleOutline, a.Material.Shader);
         Assert.Equal(Color.Red, shared.Color);
         Assert.Null(shared.MainTexture);
         Assert.Same(shared, b.SharedMaterial);

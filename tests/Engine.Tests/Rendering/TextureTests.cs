@@ -106,4 +106,17 @@ public sealed class TextureTests
         t.ClearDirty();
         Assert.Null(t.DirtyRect);
     }
+
+    [Fact]
+    public void Smooth_means_any_filter_but_point_and_a_clone_keeps_the_filter()
+    {
+        var t = new Texture2D(2, 2) { FilterMode = FilterMode.Trilinear };
+        Assert.True(t.Smooth);
+        Assert.Equal(FilterMode.Trilinear, t.Clone().FilterMode);
+
+        t.Smooth = false;
+        Assert.Equal(FilterMode.Point, t.FilterMode);
+        t.Smooth = true;
+        Assert.Equal(FilterMode.Bilinear, t.FilterMode);
+    }
 }
