@@ -30,6 +30,9 @@ public sealed class PaintableTexture : Component
 
     private IPaintProjection? _projection;
     private PlaneProjection? _plane;
+    private PlaneProjection? _meshPlane;
+    private Mesh? _projectedMesh;
+    private int _projectedMeshVersion;
     private Texture2D? _texture;
     private Texture2D? _builtFrom;
     private byte[] _paintAlpha = [];
@@ -58,7 +61,8 @@ public sealed class PaintableTexture : Component
         set => _localMask = value;
     }
 
-    /// <summary>Width and height in local units of the quad used when no <see cref="Projection"/> is set (default 1 × 1).</summary>
+    /// <summary>Width and height in local units of the XY plane painted when no <see cref="Projection"/> is set
+    /// and the object has no flat textured mesh (default 1 × 1).</summary>
     public Vector2 PlaneSize
     {
         get => _planeSize;
@@ -73,8 +77,15 @@ public sealed class PaintableTexture : Component
         }
     }
 
-    /// <summary>How world points map onto the texture; by default the object's local XY plane of <see cref="PlaneSize"/>.
-    /// Setting null returns to that default.</summary>
+    /// <summary>
+    /// How world points map onto the texture. By default the surface follows the mesh the object shows: when the
+    /// <see cref="MeshFilter"/> on this object holds a flat mesh whose UVs are linear in position (the built-in
+    /// <see cref="PrimitiveType.Plane"/>, 10 × 10 in local XZ, and <see cref="PrimitiveType.Quad"/>, 1 × 1 in
+    /// local XY, among them), the mesh's plane with the mesh's own texture coordinates
+    /// (<see cref="PlaneProjection.TryFromMesh"/>), so paint lands on the texel the renderer shows at that point;
+    /// otherwise the object's local XY plane of <see cref="PlaneSize"/>. The mesh is looked at again when the
+    /// filter's mesh or its version changes. Setting a projection overrides both; setting null returns to the default.
+    /// </summary>
     public IPaintProjection Projection
     {
         get
@@ -82,6 +93,22 @@ public sealed class PaintableTexture : Component
             if (_projection is not null)
             {
                 return _projection;
+            }
+
+            var mesh = GetComponent<MeshFilter>()?.SharedMesh;
+            if (mesh is not null)
+            {
+                if (mesh != _projectedMesh || mesh.Version != _projectedMeshVersion)
+                {
+                    _meshPlane = PlaneProjection.TryFromMesh(mesh, out var plane) ? plane : null;
+                    _projectedMesh = mesh;
+                    _projectedMeshVersion = mesh.Version;
+                }
+
+                if (_meshPlane is not null)
+                {
+                    return _meshPlane;
+                }
             }
 
             if (_plane is null || _plane.Size != _planeSize)
