@@ -224,10 +224,12 @@ public sealed class PaintableTexture : Component
     /// <summary>Makes the painted copy of <see cref="SourceTexture"/> if it is not made yet (for a source set through saved state), so <see cref="Texture"/> exists before the first draw.</summary>
     protected internal override void Awake() => EnsureBuilt();
 
+    /// <summary>Releases the painted copy (<see cref="Texture2D.Release"/>), so the window frees its GPU copy; the
+    /// pixels stay readable, and a material still showing the copy has it uploaded again.</summary>
+    protected internal override void OnDestroy() => _texture?.Release();
 
     /// <summary>Makes the surface one that a <see cref="DecalPainter"/> without a target finds under its stamps.</summary>
     protected internal override void OnEnable() => PaintableRegistry.For(Engine).Items.Add(this);
-
 
     /// <summary>Takes the surface out of the painters' search; painting it directly, or through a painter aimed at it, still works.</summary>
     protected internal override void OnDisable() => PaintableRegistry.For(Engine).Items.Remove(this);
@@ -247,6 +249,7 @@ public sealed class PaintableTexture : Component
         PaintVersion++;
         if (source is null)
         {
+            _texture?.Release();
             _texture = null;
             _paintAlpha = [];
             _rowScratch = [];
@@ -261,6 +264,7 @@ public sealed class PaintableTexture : Component
         }
         else
         {
+            _texture?.Release();
             _texture = source.Clone(source.Name + " (painted)");
             _paintAlpha = new byte[source.Width * source.Height];
             _rowScratch = new byte[source.Width + DecalRasterizer.Padding];

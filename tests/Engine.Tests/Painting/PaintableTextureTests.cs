@@ -255,6 +255,24 @@ public sealed class PaintableTextureTests : IDisposable
     }
 
     [Fact]
+    public void The_painted_copy_is_released_when_replaced_or_destroyed()
+    {
+        var paintable = _fixture.CreatePicture(Solid(8, 8, White));
+        var first = paintable.Texture!;
+
+        paintable.SourceTexture = Solid(8, 8, Red);
+        Assert.Equal(0, first.ReleaseVersion);
+        paintable.SourceTexture = Solid(4, 4, Red);
+        Assert.Equal(1, first.ReleaseVersion);
+
+        var second = paintable.Texture!;
+        SceneObject.Destroy(paintable.SceneObject);
+        Assert.Equal(0, second.ReleaseVersion);
+        _fixture.Engine.Step();
+        Assert.Equal(1, second.ReleaseVersion);
+    }
+
+    [Fact]
     public void A_new_source_starts_over_in_the_same_texture()
     {
         var paintable = _fixture.CreatePicture(Solid(8, 8, White));
