@@ -39,6 +39,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public GpuTextureCache Textures => _textures;
 
+    public GpuMeshCache Meshes => _meshes;
+
+    /// <summary>Frees the GPU copies let go of since the last frame; call before anything of the frame is drawn.</summary>
+    public void BeginFrame()
+    {
+        _textures.BeginFrame();
+        _meshes.BeginFrame();
+    }
+
     public void Draw(RenderWorld world, GameArea area, int framebufferHeight)
     {
         var camera = world.MainCamera;

@@ -114,4 +114,29 @@ public sealed class PaintingTests(WindowFixture window) : IDisposable
         Pixels.Near(new Color(245 / 255f, 240 / 255f, 225 / 255f), Pixels.At(image, camera.WorldToScreenPoint(new Vector3(-dot.X, 0, dot.Z))), 16, "mirrored across X");
         Pixels.Near(new Color(245 / 255f, 240 / 255f, 225 / 255f), Pixels.At(image, camera.WorldToScreenPoint(new Vector3(dot.X, 0, -dot.Z))), 16, "mirrored across Z");
     });
+
+    [WindowFact]
+    public void A_stroke_on_a_large_picture_uploads_only_the_rectangle_it_changed() => window.Run(() =>
+    {
+        var (_, paintable, painter) = CreatePictureSeenFromAbove(1024);
+        window.Capture(1);
+        var before = window.Host.TextureUploads;
+        var down = MathUtil.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+
+        // Three stamps along a short stroke, as one frame of rolling paints.
+        for (var i = 0; i < 3; i++)
+        {
+            painter.PaintAt(false, 0, 1f, i, new Vector3(-1f + 0.15f * i, 0.01f, 0.5f), down);
+        }
+
+        var dirty = paintable.Texture!.DirtyRect!.Value;
+        window.Host.RunFrame();
+
+        // A brush of radius 0.4 on 6 units of 1024 pixels is a disc about 136 pixels across; the stroke adds 0.3
+        // units (51 pixels) to its length. The upload is that, not the picture's 1024 rows.
+        Assert.InRange(dirty.Width, 180, 192);
+        Assert.InRange(dirty.Height, 128, 140);
+        Assert.Equal((before.Full, before.Partial + 1), window.Host.TextureUploads);
+        Assert.Null(paintable.Texture!.DirtyRect);
+    });
 }
