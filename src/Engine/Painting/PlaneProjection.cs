@@ -19,9 +19,15 @@ public sealed class PlaneProjection : IPaintProjection
     // A mesh vertex this far from the plane its UVs imply (as a fraction of the plane's larger side) is not flat.
     private const float MeshTolerance = 1e-4f;
 
+    // A local point p lies Dot(p, _normal) − _height off the plane and has u = Dot(p, _acrossU) / _spanU + _u0
+    // (v alike): unit directions and divisions, so the XY plane of a size works out exactly as x / width + ½.
     private readonly Vector3 _normal;
-    private readonly Vector3 _dualU;
-    private readonly Vector3 _dualV;
+    private readonly float _height;
+    private readonly Vector3 _acrossU;
+    private readonly Vector3 _acrossV;
+    private readonly float _spanU;
+    private readonly float _spanV;
+    private readonly Vector2 _uv0;
 
     /// <summary>
     /// The object's local XY plane, <paramref name="size"/> local units wide (X) and high (Y) and centred on the
@@ -47,11 +53,13 @@ public sealed class PlaneProjection : IPaintProjection
         AxisU = axisU;
         AxisV = axisV;
         _normal = Vector3.Normalize(Vector3.Cross(axisU, axisV));
-        // Vectors that read the UV off an offset within the plane and ignore the offset along the normal.
-        var acrossV = Vector3.Cross(axisV, _normal);
-        var acrossU = Vector3.Cross(_normal, axisU);
-        _dualU = acrossV / Vector3.Dot(axisU, acrossV);
-        _dualV = acrossU / Vector3.Dot(axisV, acrossU);
+        _height = Vector3.Dot(origin, _normal);
+        // Within the plane, at right angles to the other axis: they read u and v off a point and ignore its height.
+        _acrossU = Vector3.Normalize(Vector3.Cross(axisV, _normal));
+        _acrossV = Vector3.Normalize(Vector3.Cross(_normal, axisU));
+        _spanU = Vector3.Dot(axisU, _acrossU);
+        _spanV = Vector3.Dot(axisV, _acrossV);
+        _uv0 = new Vector2(-Vector3.Dot(origin, _acrossU) / _spanU, -Vector3.Dot(origin, _acrossV) / _spanV);
         Size = new Vector2(axisU.Length(), axisV.Length());
     }
 
@@ -147,9 +155,9 @@ public sealed class PlaneProjection : IPaintProjection
     /// <param name="distance">World units from the point to the plane.</param>
     public bool TryGetUV(Transform surface, Vector3 worldPoint, out Vector2 uv, out float distance)
     {
-        var offset = surface.InverseTransformPoint(worldPoint) - Origin;
-        uv = new Vector2(Vector3.Dot(offset, _dualU), Vector3.Dot(offset, _dualV));
-        var foot = Origin + offset - _normal * Vector3.Dot(offset, _normal);
+        var local = surface.InverseTransformPoint(worldPoint);
+        uv = ToUV(local) + _uv0;
+        var foot = local - _normal * (Vector3.Dot(local, _normal) - _height);
         distance = Vector3.Distance(worldPoint, surface.TransformPoint(foot));
         return uv.X is >= 0f and <= 1f && uv.Y is >= 0f and <= 1f;
     }
@@ -167,7 +175,7 @@ public sealed class PlaneProjection : IPaintProjection
     public bool TryProject(Transform surface, Vector3 worldPosition, Quaternion rotation, float radius, out PaintFootprint footprint)
     {
         var toLocal = surface.WorldToLocalMatrix;
-        var center = Vector3.Transform(worldPosition, toLocal) - Origin;
+        var center = Vector3.Transform(worldPosition, toLocal);
         var forward = Vector3.TransformNormal(Vector3.Transform(Vector3.UnitZ, rotation), toLocal);
         var right = Vector3.TransformNormal(Vector3.Transform(Vector3.UnitX, rotation) * radius, toLocal);
         var up = Vector3.TransformNormal(Vector3.Transform(Vector3.UnitY, rotation) * radius, toLocal);
@@ -179,10 +187,10 @@ public sealed class PlaneProjection : IPaintProjection
         }
 
         // Slide each point along the forward axis until it meets the plane.
-        center -= forward * (Vector3.Dot(center, _normal) / incidence);
+        center -= forward * ((Vector3.Dot(center, _normal) - _height) / incidence);
         right -= forward * (Vector3.Dot(right, _normal) / incidence);
         up -= forward * (Vector3.Dot(up, _normal) / incidence);
-        footprint = new PaintFootprint(ToUV(center), ToUV(right), ToUV(up));
+        footprint = new PaintFootprint(ToUV(center) + _uv0, ToUV(right), ToUV(up));
         return true;
     }
 
@@ -204,7 +212,8 @@ public sealed class PlaneProjection : IPaintProjection
                area > 1e-6f * axisU.Length() * axisV.Length();
     }
 
-    private Vector2 ToUV(Vector3 offset) => new(Vector3.Dot(offset, _dualU), Vector3.Dot(offset, _dualV));
+    /// <summary>The UV change along a local offset.</summary>
+    private Vector2 ToUV(Vector3 offset) => new(Vector3.Dot(offset, _acrossU) / _spanU, Vector3.Dot(offset, _acrossV) / _spanV);
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 }
