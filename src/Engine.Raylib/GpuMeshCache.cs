@@ -5,47 +5,100 @@ using Mesh = Quillmoor.Engine.Rendering.Mesh;
 
 namespace Quillmoor.Engine.Raylib;
 
-/// <summary>GPU copies of engine meshes, uploaded on first use and again whenever a mesh's version changed.</summary>
+/// <summary>
+/// GPU copies of engine meshes, uploaded on first use and again whenever a mesh's version changed. Copies are
+/// freed in <see cref="BeginFrame"/>, before anything of the frame is drawn: those of meshes released since their
+/// upload (<see cref="Mesh.Release"/>) and those not drawn for <see cref="GpuTextureCache.EvictAfterFrames"/>
+/// frames, so meshes nothing references any more go too. A mesh drawn after that is uploaded again.
+/// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
-    private readonly Dictionary<Mesh, (RlMesh Gpu, int Version)> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Mesh, Entry> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Logging.Logger _logger;
+    private long _frame;
 
     public GpuMeshCache(Logging.Logger logger)
     {
         _logger = logger;
     }
 
+    /// <summary>Meshes with a GPU copy now (those that cannot be drawn hold none).</summary>
+    public int Count
+    {
+        get
+        {
+            var count = 0;
+            foreach (var entry in _meshes.Values)
+            {
+                if (entry.Gpu.VaoId != 0)
+                {
+                    count++;
+                }
+            }
+
+            return count;
+        }
+    }
+
     /// <summary>The uploaded mesh, or false when it cannot be drawn (empty, or too many vertices for 16-bit indices).</summary>
     public bool TryGet(Mesh mesh, out RlMesh gpu)
     {
-        if (_meshes.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
+        if (_meshes.TryGetValue(mesh, out var entry))
         {
-            gpu = entry.Gpu;
-            return gpu.VertexCount > 0;
+            entry.LastDrawn = _frame;
+            if (entry.Version == mesh.Version)
+            {
+                gpu = entry.Gpu;
+                return gpu.VertexCount > 0;
+            }
+
+            Unload(entry);
+        }
+        else
+        {
+            entry = new Entry { ReleaseVersion = mesh.ReleaseVersion, LastDrawn = _frame };
+            _meshes[mesh] = entry;
         }
 
+        gpu = Upload(mesh);
+        entry.Gpu = gpu;
+        entry.Version = mesh.Version;
+        return gpu.VertexCount > 0;
+    }
+
+    /// <summary>Starts a frame: frees the copies of released meshes and of those not drawn lately. Allocates nothing.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        foreach (var (mesh, entry) in _meshes)
+        {
+            if (mesh.ReleaseVersion != entry.ReleaseVersion || _frame - entry.LastDrawn > GpuTextureCache.EvictAfterFrames)
+            {
+                Unload(entry);
+                // Removing while enumerating a dictionary is allowed and keeps the enumeration going.
+                _meshes.Remove(mesh);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _meshes.Values)
+        {
+            Unload(entry);
+        }
+
+        _meshes.Clear();
+    }
+
+    private static void Unload(Entry entry)
+    {
         if (entry.Gpu.VaoId != 0)
         {
             Raylib_cs.Raylib.UnloadMesh(entry.Gpu);
         }
 
-        gpu = Upload(mesh);
-        _meshes[mesh] = (gpu, mesh.Version);
-        return gpu.VertexCount > 0;
-    }
-
-    public void Dispose()
-    {
-        foreach (var (gpu, _) in _meshes.Values)
-        {
-            if (gpu.VaoId != 0)
-            {
-                Raylib_cs.Raylib.UnloadMesh(gpu);
-            }
-        }
-
-        _meshes.Clear();
+        entry.Gpu = default;
     }
 
     private RlMesh Upload(Mesh mesh)
@@ -95,5 +148,13 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
         Raylib_cs.Raylib.UploadMesh(ref gpu, false);
         return gpu;
+    }
+
+    private sealed class Entry
+    {
+        public RlMesh Gpu;
+        public int Version;
+        public int ReleaseVersion;
+        public long LastDrawn;
     }
 }

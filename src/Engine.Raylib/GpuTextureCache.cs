@@ -9,21 +9,33 @@ namespace Quillmoor.Engine.Raylib;
 /// changed, and then only its changed rectangle when that is smaller than the whole. The texture's changes are
 /// then marked as uploaded. Row 0 of an engine texture (its bottom) becomes texture row 0, so UV (0, 0) is the
 /// bottom-left corner as in the engine.
+/// <para>Copies are freed in <see cref="BeginFrame"/>, before anything of the frame is drawn (so no batch still
+/// refers to them): those of textures released since their upload (<see cref="Texture2D.Release"/>) and those
+/// not drawn for <see cref="EvictAfterFrames"/> frames, which also lets go of textures nothing references any
+/// more. A texture drawn after that is uploaded whole again.</para>
 /// </summary>
 internal sealed unsafe class GpuTextureCache : IDisposable
 {
+    /// <summary>Frames without a draw after which a copy is freed: about five seconds at 60 frames a second.</summary>
+    public const int EvictAfterFrames = 300;
+
     private readonly Dictionary<Texture2D, Entry> _textures = new(ReferenceEqualityComparer.Instance);
     private Color32[] _staging = [];
+    private long _frame;
 
     /// <summary>Textures uploaded whole and rectangles updated since the cache was made (for tests).</summary>
     public int FullUploads { get; private set; }
 
     public int PartialUploads { get; private set; }
 
+    /// <summary>Textures with a GPU copy now.</summary>
+    public int Count => _textures.Count;
+
     public RlTexture Get(Texture2D texture)
     {
         if (_textures.TryGetValue(texture, out var entry))
         {
+            entry.LastDrawn = _frame;
             if (entry.Version != texture.Version)
             {
                 Update(texture, entry.Gpu);
@@ -40,8 +52,30 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         }
 
         var gpu = Load(texture);
-        _textures[texture] = new Entry { Gpu = gpu, Version = texture.Version, Smooth = texture.Smooth };
+        _textures[texture] = new Entry
+        {
+            Gpu = gpu,
+            Version = texture.Version,
+            ReleaseVersion = texture.ReleaseVersion,
+            Smooth = texture.Smooth,
+            LastDrawn = _frame,
+        };
         return gpu;
+    }
+
+    /// <summary>Starts a frame: frees the copies of released textures and of those not drawn lately. Allocates nothing.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        foreach (var (texture, entry) in _textures)
+        {
+            if (texture.ReleaseVersion != entry.ReleaseVersion || _frame - entry.LastDrawn > EvictAfterFrames)
+            {
+                Raylib_cs.Raylib.UnloadTexture(entry.Gpu);
+                // Removing while enumerating a dictionary is allowed and keeps the enumeration going.
+                _textures.Remove(texture);
+            }
+        }
     }
 
     public void Dispose()
@@ -97,12 +131,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
                 _staging = new Color32[Math.Max(count, _staging.Length * 2)];
             }
 
-            var source = texture.Pixels;
-            for (var row = 0; row < dirty.Height; row++)
-            {
-                source.Slice((dirty.Y + row) * texture.Width + dirty.X, dirty.Width).CopyTo(_staging.AsSpan(row * dirty.Width));
-            }
-
+            texture.CopyPixels(dirty.X, dirty.Y, dirty.Width, dirty.Height, _staging);
             fixed (Color32* pixels = _staging)
             {
                 Raylib_cs.Raylib.UpdateTextureRec(gpu, new Rectangle(dirty.X, dirty.Y, dirty.Width, dirty.Height), pixels);
@@ -121,6 +150,8 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     {
         public RlTexture Gpu;
         public int Version;
+        public int ReleaseVersion;
         public bool Smooth;
+        public long LastDrawn;
     }
 }

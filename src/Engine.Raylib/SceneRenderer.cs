@@ -44,6 +44,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public ShaderLibrary Shaders => _shaders;
 
+    public GpuMeshCache Meshes => _meshes;
+
+    /// <summary>Frees the GPU copies let go of since the last frame; call before anything of the frame is drawn.</summary>
+    public void BeginFrame()
+    {
+        _textures.BeginFrame();
+        _meshes.BeginFrame();
+    }
+
     public void Draw(RenderWorld world, GameArea area, int framebufferHeight)
     {
         var camera = world.MainCamera;

@@ -138,6 +138,15 @@ public sealed class WindowHost : IDisposable
     /// <summary>Texture uploads so far (whole textures, changed rectangles).</summary>
     public (int Full, int Partial) TextureUploads => (_renderer.Textures.FullUploads, _renderer.Textures.PartialUploads);
 
+    /// <summary>Engine textures with a copy on the GPU now. A copy is freed at the start of the frame after its
+    /// texture is released (<see cref="Rendering.Texture2D.Release"/>), or once it has gone undrawn for about five
+    /// seconds of frames; so the count follows what is being drawn, not everything ever drawn.</summary>
+    public int GpuTextures => _renderer.Textures.Count;
+
+    /// <summary>Engine meshes with a copy on the GPU now; freed as textures are (<see cref="Rendering.Mesh.Release"/>,
+    /// or undrawn for about five seconds of frames).</summary>
+    public int GpuMeshes => _renderer.Meshes.Count;
+
     /// <summary>Raised on the engine's thread after a screenshot was read back; the file is written in the background.</summary>
     public event Action<string>? ScreenshotTaken;
 
@@ -245,6 +254,8 @@ public sealed class WindowHost : IDisposable
         _drewThisFrame = true;
         var area = Area;
         var framebufferHeight = Rl.GetRenderHeight();
+        // Last frame's batches were all drawn when it ended, so copies let go of can be freed now.
+        _renderer.BeginFrame();
         Rl.BeginDrawing();
         Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         try

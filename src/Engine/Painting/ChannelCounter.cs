@@ -83,7 +83,9 @@ public sealed class ChannelCounter : Component
 
     /// <summary>
     /// Painted pixels ÷ counted pixels, 0–1; 0 when nothing is counted. Exactly 1 only when every counted
-    /// pixel is painted. O(1) while the counts are current.
+    /// pixel is painted, but in single precision a mask of a few million pixels with a handful unpainted reads
+    /// 0.9999999 or so: compare against a threshold for progress, and ask <see cref="IsFullyCovered"/> whether
+    /// the picture is done. O(1) while the counts are current.
     /// </summary>
     public float RatioA
     {
@@ -103,6 +105,20 @@ public sealed class ChannelCounter : Component
             // Beyond 2^24 pixels the quotient could round up to 1 in single precision.
             var ratio = (float)((double)_painted / _counted);
             return ratio < 1f ? ratio : MathF.BitDecrement(1f);
+        }
+    }
+
+    /// <summary>
+    /// True when the mask counts at least one pixel and every counted pixel is painted: the test for "fully
+    /// covered", exact at any mask size (a <see cref="RatioA"/> threshold is not). False when nothing is counted.
+    /// O(1) while the counts are current, as <see cref="RatioA"/>.
+    /// </summary>
+    public bool IsFullyCovered
+    {
+        get
+        {
+            Refresh();
+            return _counted > 0 && _painted == _counted;
         }
     }
 

@@ -5,7 +5,8 @@ namespace Quillmoor.Engine.Painting;
 
 /// <summary>
 /// A surface that takes paint. <see cref="Texture"/> starts as a copy of <see cref="SourceTexture"/> and
-/// decals are blended into it (the renderer draws it); <see cref="LocalMask"/>'s alpha scales where paint
+/// decals are blended into it; a <see cref="MeshRenderer"/> on the same object shows it (its own material's main
+/// texture is set to it whenever the copy is made afresh); <see cref="LocalMask"/>'s alpha scales where paint
 /// lands. Besides the colours, every pixel keeps its painted alpha (<see cref="PaintAlpha"/>): how much paint
 /// it has taken, 0 on a fresh picture whatever the source looks like, and never decreasing.
 /// Each stamp marks dirty only the rectangle it changed; the backend uploads the changed area at most once per
@@ -30,6 +31,9 @@ public sealed class PaintableTexture : Component
 
     private IPaintProjection? _projection;
     private PlaneProjection? _plane;
+    private PlaneProjection? _meshPlane;
+    private Mesh? _projectedMesh;
+    private int _projectedMeshVersion;
     private Texture2D? _texture;
     private Texture2D? _builtFrom;
     private byte[] _paintAlpha = [];
@@ -58,7 +62,8 @@ public sealed class PaintableTexture : Component
         set => _localMask = value;
     }
 
-    /// <summary>Width and height in local units of the quad used when no <see cref="Projection"/> is set (default 1 × 1).</summary>
+    /// <summary>Width and height in local units of the XY plane painted when no <see cref="Projection"/> is set
+    /// and the object has no flat textured mesh (default 1 × 1).</summary>
     public Vector2 PlaneSize
     {
         get => _planeSize;
@@ -73,8 +78,15 @@ public sealed class PaintableTexture : Component
         }
     }
 
-    /// <summary>How world points map onto the texture; by default the object's local XY plane of <see cref="PlaneSize"/>.
-    /// Setting null returns to that default.</summary>
+    /// <summary>
+    /// How world points map onto the texture. By default the surface follows the mesh the object shows: when the
+    /// <see cref="MeshFilter"/> on this object holds a flat mesh whose UVs are linear in position (the built-in
+    /// <see cref="PrimitiveType.Plane"/>, 10 × 10 in local XZ, and <see cref="PrimitiveType.Quad"/>, 1 × 1 in
+    /// local XY, among them), the mesh's plane with the mesh's own texture coordinates
+    /// (<see cref="PlaneProjection.TryFromMesh"/>), so paint lands on the texel the renderer shows at that point;
+    /// otherwise the object's local XY plane of <see cref="PlaneSize"/>. The mesh is looked at again when the
+    /// filter's mesh or its version changes. Setting a projection overrides both; setting null returns to the default.
+    /// </summary>
     public IPaintProjection Projection
     {
         get
@@ -82,6 +94,22 @@ public sealed class PaintableTexture : Component
             if (_projection is not null)
             {
                 return _projection;
+            }
+
+            var mesh = GetComponent<MeshFilter>()?.SharedMesh;
+            if (mesh is not null)
+            {
+                if (mesh != _projectedMesh || mesh.Version != _projectedMeshVersion)
+                {
+                    _meshPlane = PlaneProjection.TryFromMesh(mesh, out var plane) ? plane : null;
+                    _projectedMesh = mesh;
+                    _projectedMeshVersion = mesh.Version;
+                }
+
+                if (_meshPlane is not null)
+                {
+                    return _meshPlane;
+                }
             }
 
             if (_plane is null || _plane.Size != _planeSize)
@@ -197,10 +225,12 @@ public sealed class PaintableTexture : Component
     /// <summary>Makes the painted copy of <see cref="SourceTexture"/> if it is not made yet (for a source set through saved state), so <see cref="Texture"/> exists before the first draw.</summary>
     protected internal override void Awake() => EnsureBuilt();
 
+    /// <summary>Releases the painted copy (<see cref="Texture2D.Release"/>), so the window frees its GPU copy; the
+    /// pixels stay readable, and a material still showing the copy has it uploaded again.</summary>
+    protected internal override void OnDestroy() => _texture?.Release();
 
     /// <summary>Makes the surface one that a <see cref="DecalPainter"/> without a target finds under its stamps.</summary>
     protected internal override void OnEnable() => PaintableRegistry.For(Engine).Items.Add(this);
-
 
     /// <summary>Takes the surface out of the painters' search; painting it directly, or through a painter aimed at it, still works.</summary>
     protected internal override void OnDisable() => PaintableRegistry.For(Engine).Items.Remove(this);
@@ -220,9 +250,11 @@ public sealed class PaintableTexture : Component
         PaintVersion++;
         if (source is null)
         {
+            _texture?.Release();
             _texture = null;
             _paintAlpha = [];
             _rowScratch = [];
+            ShowOnRenderer();
             return;
         }
 
@@ -234,9 +266,21 @@ public sealed class PaintableTexture : Component
         }
         else
         {
+            _texture?.Release();
             _texture = source.Clone(source.Name + " (painted)");
             _paintAlpha = new byte[source.Width * source.Height];
             _rowScratch = new byte[source.Width + DecalRasterizer.Padding];
+        }
+
+        ShowOnRenderer();
+    }
+
+    // The surface's own renderer draws the painted copy, so every stamp shows in the next drawn frame.
+    private void ShowOnRenderer()
+    {
+        if (GetComponent<MeshRenderer>() is { } renderer)
+        {
+            renderer.Material.MainTexture = _texture;
         }
     }
 

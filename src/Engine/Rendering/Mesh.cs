@@ -6,6 +6,8 @@ namespace Quillmoor.Engine.Rendering;
 /// Triangle mesh data in CPU memory: positions, normals and texture coordinates per vertex, and three vertex
 /// indices per triangle. A triangle's front face is the side its normal cross(b − a, c − a) points to (clockwise
 /// as seen from the front). The window backend uploads a mesh when <see cref="Version"/> changed.
+/// <para>The backend frees its GPU copy of a mesh when the mesh is <see cref="Release"/>d or has not been
+/// drawn for a few seconds; a mesh drawn again is uploaded again.</para>
 /// </summary>
 public sealed class Mesh
 {
@@ -84,6 +86,17 @@ public sealed class Mesh
 
     /// <summary>The shared mesh of a built-in shape (sizes in <see cref="PrimitiveType"/>). Do not modify it.</summary>
     public static Mesh GetPrimitive(PrimitiveType type) => _primitives[(int)type].Value;
+
+    /// <summary>Bumped by every <see cref="Release"/>; the backend frees its GPU copy when this differs from what it saw at upload.</summary>
+    public int ReleaseVersion { get; private set; }
+
+    /// <summary>
+    /// Says the mesh is done with: the window backend frees its GPU copy at the start of its next frame (main
+    /// thread). The arrays stay and the mesh stays usable; drawing it again uploads it afresh. Whoever builds a
+    /// mesh at run time calls it when letting go of it (from the building component's
+    /// <see cref="Component.OnDestroy"/>, say); the shared built-in meshes need none.
+    /// </summary>
+    public void Release() => ReleaseVersion++;
 
     /// <summary>Bumps <see cref="Version"/> so the backend uploads the mesh again before its next draw; call it after editing an array in place.</summary>
     public void MarkChanged() => Version++;

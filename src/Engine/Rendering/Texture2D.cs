@@ -4,6 +4,9 @@ namespace Quillmoor.Engine.Rendering;
 /// An RGBA image held in CPU memory, pixel (0, 0) at the bottom-left, rows stored bottom to top. Writers
 /// mark what they changed; the window backend uploads the changed rectangle at most once per frame by
 /// comparing <see cref="Version"/> with what it uploaded last.
+/// <para>The backend keeps a GPU copy of each texture it draws and frees it when the texture is
+/// <see cref="Release"/>d or has not been drawn for a few seconds; a texture drawn again is simply uploaded
+/// again, so nothing but the owner's own bookkeeping depends on releasing.</para>
 /// </summary>
 public sealed class Texture2D
 {
@@ -55,6 +58,9 @@ public sealed class Texture2D
 
     /// <summary>Bumped by every change; compare with a stored value to see whether anything changed.</summary>
     public int Version { get; private set; }
+
+    /// <summary>Bumped by every <see cref="Release"/>; the backend frees its GPU copy when this differs from what it saw at upload.</summary>
+    public int ReleaseVersion { get; private set; }
 
     /// <summary>The pixels, row by row from the bottom. Call <see cref="MarkDirty"/> after writing through this span.</summary>
     public Span<Color32> Pixels => _pixels;
@@ -126,6 +132,44 @@ public sealed class Texture2D
 
     /// <summary>Marks the whole texture changed, so the backend uploads all of it before its next draw.</summary>
     public void MarkAllDirty() => MarkDirty(0, 0, Width, Height);
+
+    /// <summary>
+    /// Copies the rectangle at (<paramref name="x"/>, <paramref name="y"/>), <paramref name="width"/> ×
+    /// <paramref name="height"/> pixels, into <paramref name="destination"/> packed row by row from its bottom
+    /// (row r starting at r × width): what the backend sends for a changed rectangle. Allocates nothing.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The rectangle is empty or not inside the texture.</exception>
+    /// <exception cref="ArgumentException"><paramref name="destination"/> holds fewer than width × height pixels.</exception>
+    public void CopyPixels(int x, int y, int width, int height, Span<Color32> destination)
+    {
+        if (width <= 0 || height <= 0 || x < 0 || y < 0 || x > Width - width || y > Height - height)
+        {
+            throw new ArgumentOutOfRangeException(nameof(x), $"The rectangle ({x}, {y}) {width}×{height} is not inside the {Width}×{Height} texture.");
+        }
+
+        if (destination.Length < width * height)
+        {
+            throw new ArgumentException($"Copying {width}×{height} pixels needs room for {width * height}, not {destination.Length}.", nameof(destination));
+        }
+
+        if (width == Width)
+        {
+            _pixels.AsSpan(y * Width, width * height).CopyTo(destination);
+            return;
+        }
+
+        for (var row = 0; row < height; row++)
+        {
+            _pixels.AsSpan((y + row) * Width + x, width).CopyTo(destination.Slice(row * width, width));
+        }
+    }
+
+    /// <summary>
+    /// Says the texture is done with: the window backend frees its GPU copy at the start of its next frame
+    /// (main thread). The pixels stay and the texture stays usable; drawing it again uploads it afresh. Owners
+    /// of textures made at run time (a painted copy, say) call it when they let go of them.
+    /// </summary>
+    public void Release() => ReleaseVersion++;
 
     /// <summary>Forgets the changed area; the backend calls this after uploading.</summary>
     public void ClearDirty()

@@ -60,6 +60,30 @@ public sealed class ChannelCounterTests : IDisposable
     }
 
     [Fact]
+    public void Full_coverage_is_exact_on_a_mask_of_over_a_million_pixels()
+    {
+        // The local mask keeps paint off one pixel; the counter counts every pixel.
+        const int width = 1100, height = 1000;
+        var paintable = _fixture.CreatePicture(Solid(width, height, White), WithAlpha(width, height, (x, y) => x == 700 && y == 300 ? (byte)0 : (byte)255));
+        var counter = paintable.SceneObject.AddComponent<ChannelCounter>();
+
+        PaintSquare(paintable, width / 2f, height / 2f, width, Color.Red);
+
+        Assert.Equal(width * height - 1, counter.PaintedPixels);
+        Assert.True(counter.RatioA >= 0.999999f, "the ratio alone looks complete");
+        Assert.False(counter.IsFullyCovered);
+
+        paintable.LocalMask = null;
+        PaintSquare(paintable, 700.5f, 300.5f, 1f, Color.Red);
+        Assert.True(counter.IsFullyCovered);
+
+        // Nothing counted is never covered.
+        counter.MaskTexture = Solid(8, 8, new Color32(255, 255, 255, 0));
+        Assert.Equal(0, counter.CountedPixels);
+        Assert.False(counter.IsFullyCovered);
+    }
+
+    [Fact]
     public void Paint_outside_the_counted_mask_changes_nothing()
     {
         var drawable = Disc(16, 16);

@@ -173,6 +173,105 @@ public sealed class PaintableTextureTests : IDisposable
         return new Color32(Mix(c.r, d.r), Mix(c.g, d.g), Mix(c.b, d.b), (byte)Math.Round(total / 255, MidpointRounding.AwayFromZero));
     }
 
+    /// <summary>A picture on a built-in mesh, moved, turned and stretched.</summary>
+    private PaintableTexture CreateOnPrimitive(PrimitiveType type, Texture2D source)
+    {
+        var picture = Primitives.CreateObject(_fixture.Engine.Engine, type, "Picture");
+        picture.Transform.SetPositionAndRotation(new Vector3(1.5f, -2f, 3f), MathUtil.Euler(30f, 50f, 10f));
+        picture.Transform.LocalScale = new Vector3(2f, 3f, 1.5f);
+        var paintable = picture.AddComponent<PaintableTexture>();
+        paintable.SourceTexture = source;
+        return paintable;
+    }
+
+    // Off-centre points of the mesh: a triangle and barycentric weights of its second and third corners.
+    [Theory]
+    [InlineData(PrimitiveType.Plane, 0, 0.2f, 0.3f)]
+    [InlineData(PrimitiveType.Plane, 37, 0.6f, 0.1f)]
+    [InlineData(PrimitiveType.Plane, 190, 0.25f, 0.7f)]
+    [InlineData(PrimitiveType.Quad, 0, 0.15f, 0.05f)]
+    [InlineData(PrimitiveType.Quad, 1, 0.5f, 0.4f)]
+    public void A_point_on_a_built_in_mesh_maps_to_the_meshs_own_UV_there(PrimitiveType type, int triangle, float wb, float wc)
+    {
+        var paintable = CreateOnPrimitive(type, Solid(8, 8, White));
+        var mesh = Mesh.GetPrimitive(type);
+        int a = mesh.Triangles[triangle * 3], b = mesh.Triangles[triangle * 3 + 1], c = mesh.Triangles[triangle * 3 + 2];
+        var wa = 1f - wb - wc;
+        var local = mesh.Vertices[a] * wa + mesh.Vertices[b] * wb + mesh.Vertices[c] * wc;
+        var expected = mesh.UV[a] * wa + mesh.UV[b] * wb + mesh.UV[c] * wc;
+        var transform = paintable.Transform;
+
+        Assert.True(paintable.TryGetUV(transform.TransformPoint(local), out var uv, out var distance));
+        Assert.Equal(expected.X, uv.X, 4);
+        Assert.Equal(expected.Y, uv.Y, 4);
+        Assert.Equal(0f, distance, 4);
+
+        // Lifted off the face along its normal: the same UV, and the lift as the distance.
+        var lifted = transform.TransformPoint(local + mesh.Normals[a] * 0.2f);
+        Assert.True(paintable.TryGetUV(lifted, out uv, out distance));
+        Assert.Equal(expected.X, uv.X, 4);
+        Assert.Equal(expected.Y, uv.Y, 4);
+        Assert.Equal(Vector3.Distance(lifted, transform.TransformPoint(local)), distance, 4);
+    }
+
+    [Fact]
+    public void A_decal_from_above_lands_on_a_plane_primitive_at_the_meshs_UV()
+    {
+        var paintable = CreateOnPrimitive(PrimitiveType.Plane, Solid(64, 64, White));
+        var transform = paintable.Transform;
+        transform.SetPositionAndRotation(new Vector3(4f, 0.5f, -1f), MathUtil.Euler(0f, 30f, 0f));
+        // Local (2, 0, −3) on the 10 × 10 grid, whose UV (0, 0) corner is at (−5, 0, −5), is UV (0.7, 0.2): pixel (44, 12).
+        var hit = transform.TransformPoint(new Vector3(2f, 0f, -3f));
+        var down = MathUtil.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+
+        Assert.True(paintable.PaintDecal(hit + Vector3.UnitY * 0.05f, down, 0.5f, Solid(2, 2, White), Color.Red, 1f));
+
+        byte PaintAt(int x, int y) => paintable.PaintAlpha[y * 64 + x];
+        Assert.Equal(255, PaintAt(44, 12));
+        Assert.Equal(Red, paintable.Texture!.GetPixel(44, 12));
+        // Mirrored across either axis, or the axes swapped, nothing.
+        Assert.Equal(0, PaintAt(19, 12));
+        Assert.Equal(0, PaintAt(44, 51));
+        Assert.Equal(0, PaintAt(12, 44));
+    }
+
+    [Fact]
+    public void Without_a_flat_mesh_the_XY_plane_of_PlaneSize_is_painted_and_a_set_projection_overrides_any_mesh()
+    {
+        var cube = CreateOnPrimitive(PrimitiveType.Cube, Solid(8, 8, White));
+        cube.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        cube.Transform.LocalScale = Vector3.One;
+        cube.PlaneSize = new Vector2(4f, 2f);
+        Assert.True(cube.TryGetUV(new Vector3(1f, -0.5f, 0f), out var uv, out _));
+        Assert.Equal(new Vector2(0.75f, 0.25f), uv);
+
+        var plane = CreateOnPrimitive(PrimitiveType.Plane, Solid(8, 8, White));
+        var custom = new PlaneProjection(new Vector2(3f, 3f));
+        plane.Projection = custom;
+        Assert.Same(custom, plane.Projection);
+        plane.Projection = null!;
+        Assert.IsType<PlaneProjection>(plane.Projection);
+        Assert.Equal(new Vector3(10f, 0f, 0f), ((PlaneProjection)plane.Projection).AxisU);
+    }
+
+    [Fact]
+    public void The_painted_copy_is_released_when_replaced_or_destroyed()
+    {
+        var paintable = _fixture.CreatePicture(Solid(8, 8, White));
+        var first = paintable.Texture!;
+
+        paintable.SourceTexture = Solid(8, 8, Red);
+        Assert.Equal(0, first.ReleaseVersion);
+        paintable.SourceTexture = Solid(4, 4, Red);
+        Assert.Equal(1, first.ReleaseVersion);
+
+        var second = paintable.Texture!;
+        SceneObject.Destroy(paintable.SceneObject);
+        Assert.Equal(0, second.ReleaseVersion);
+        _fixture.Engine.Step();
+        Assert.Equal(1, second.ReleaseVersion);
+    }
+
     [Fact]
     public void A_new_source_starts_over_in_the_same_texture()
     {

@@ -119,4 +119,26 @@ public sealed class TextureTests
         t.Smooth = true;
         Assert.Equal(FilterMode.Bilinear, t.FilterMode);
     }
+
+    [Fact]
+    public void A_rectangle_copies_out_packed_row_by_row_from_its_bottom()
+    {
+        var t = new Texture2D(6, 5);
+        for (var i = 0; i < t.Pixels.Length; i++)
+        {
+            t.Pixels[i] = new Color32((byte)(i % 6), (byte)(i / 6), 0, 255);
+        }
+
+        var copy = new Color32[7];
+        t.CopyPixels(1, 2, 3, 2, copy);
+
+        Assert.Equal(
+            [new(1, 2, 0, 255), new(2, 2, 0, 255), new(3, 2, 0, 255), new(1, 3, 0, 255), new(2, 3, 0, 255), new(3, 3, 0, 255), default],
+            copy);
+        t.CopyPixels(0, 4, 6, 1, copy);
+        Assert.Equal(Enumerable.Range(0, 6).Select(x => new Color32((byte)x, 4, 0, 255)), copy[..6]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => t.CopyPixels(4, 0, 3, 1, copy));
+        Assert.Throws<ArgumentOutOfRangeException>(() => t.CopyPixels(0, -1, 1, 1, copy));
+        Assert.Throws<ArgumentException>(() => t.CopyPixels(0, 0, 6, 2, copy));
+    }
 }

@@ -246,7 +246,7 @@ public sealed class PaintController : IInitializable, IDisposable
 
     private void CheckPaintProgress(float elapsed)
     {
-        if (DrawingArea.Picture?.ChannelCounter is not { } counter || counter.CountedPixels == 0 || counter.PaintedPixels != counter.CountedPixels)
+        if (DrawingArea.Picture?.ChannelCounter is not { } counter || !counter.IsFullyCovered)
         {
             return;
         }

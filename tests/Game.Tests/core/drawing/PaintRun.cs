@@ -30,7 +30,7 @@ public sealed class PaintRun : IDisposable
         manager.OnPaintFinished += (_, _) => Record("PaintFinished");
         manager.OnGameCompleted += (_, _) => Record("GameCompleted");
         manager.OnGameFailed += (_, _) => Record("GameFailed");
-        Paint.OnPaintCompleted += (_, _) => Record("PaintCompleted");
+        Paint.OnPaintCompleted += (_, _) => Completions++;
         Play.Ball.OnCrossedFinishLine += (_, _) => Record("CrossedFinishLine");
     }
 
@@ -51,6 +51,9 @@ public sealed class PaintRun : IDisposable
     public List<(string Name, double Time)> Events { get; } = [];
 
     public IEnumerable<string> EventNames => Events.Select(e => e.Name);
+
+    /// <summary>How often the paint controller reported the picture covered.</summary>
+    public int Completions { get; private set; }
 
     public double TimeOf(string name) => Events.First(e => e.Name == name).Time;
 
@@ -78,13 +81,15 @@ public sealed class PaintRun : IDisposable
     /// </summary>
     public int SweepPicture(Func<bool>? done = null, int passes = 2)
     {
-        done ??= () => EventNames.Contains("PaintCompleted");
+        done ??= () => Completions > 0;
         var camera = Play.MainCamera;
         var picture = Picture.Transform;
+        // Rows run from screen edge to screen edge where the picture is wider than the view.
+        var screen = Play.Engine.Screen;
         Vector2 Screen(float x, float z)
         {
             var p = camera.WorldToScreenPoint(picture.TransformPoint(new Vector3(x, 0f, z)));
-            return new Vector2(p.X, p.Y);
+            return Vector2.Clamp(new Vector2(p.X, p.Y), Vector2.One, new Vector2(screen.Width - 1, screen.Height - 1));
         }
 
         var frames = 0;

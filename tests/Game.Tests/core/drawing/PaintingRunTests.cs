@@ -57,9 +57,10 @@ public sealed class PaintingRunTests
         run.Play.Frames(30);
 
         Assert.Equal(
-            ["GameStarted", "CrossedFinishLine", "PaintStarted", "PaintCompleted", "PaintFinished", "GameCompleted"],
+            ["GameStarted", "CrossedFinishLine", "PaintStarted", "PaintFinished", "GameCompleted"],
             run.EventNames);
-        Assert.Equal(run.Picture.ChannelCounter!.CountedPixels, run.Picture.ChannelCounter.PaintedPixels);
+        Assert.True(run.Picture.ChannelCounter!.IsFullyCovered);
+        Assert.Equal(1, run.Completions);
         Assert.InRange(run.TimeOf("GameCompleted") - run.TimeOf("PaintFinished"), 1.0 - 1e-6, 1.0 + 1.0 / 60 + 1e-6);
         Assert.False(run.Paint.DrawingArea.Roller!.SceneObject.ActiveSelf);
         Assert.False(run.Play.Manager.IsStarted);
@@ -95,7 +96,7 @@ public sealed class PaintingRunTests
         run.SweepPicture();
         Assert.True(run.Play.Bed.Host.RunUntil(() => run.EventNames.Contains("GameFailed"), 180));
 
-        Assert.Equal(["GameStarted", "CrossedFinishLine", "PaintStarted", "PaintCompleted", "PaintFinished", "GameFailed"], run.EventNames);
+        Assert.Equal(["GameStarted", "CrossedFinishLine", "PaintStarted", "PaintFinished", "GameFailed"], run.EventNames);
         Assert.InRange(run.TimeOf("GameFailed") - run.TimeOf("PaintFinished"), 1.0 - 1e-6, 1.0 + 1.0 / 60 + 1e-6);
         AssertNextLoad(run, before, index);
     }
