@@ -26,11 +26,16 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Frames run by this host.</summary>
     public long FramesRun { get; private set; }
 
+    /// <summary>Raised on the stepping thread after every frame this host ran, once the frame is complete (what its
+    /// input phase took is still in <see cref="InputState.FrameEvents"/>); for recorders and probes.</summary>
+    public event Action? Stepped;
+
     /// <summary>Runs one frame, optionally of a different length.</summary>
     public void Step(double? frameTime = null)
     {
         Engine.RunFrame(frameTime ?? FrameTime);
         FramesRun++;
+        Stepped?.Invoke();
     }
 
     /// <summary>Runs <paramref name="frames"/> frames, stopping early if the game asked to quit.</summary>

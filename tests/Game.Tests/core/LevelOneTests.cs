@@ -70,6 +70,43 @@ public sealed class LevelOneTests
         Assert.Empty(play.Bed.Errors);
     }
 
+    /// <summary>
+    /// The whole first level as a player plays it: the right route to the finish, the leap onto the picture, the roller
+    /// swept over the picture until it is covered, and the level completed a second later. With the environment
+    /// variable CHROMA_ROLL_WRITE_INPUT set to a file, the run's pointer input is written there in the program's input
+    /// script format ("frame phase x y"), for replaying the same run with --replay.
+    /// </summary>
+    [Fact]
+    public void The_right_route_and_a_roller_sweep_over_the_picture_complete_the_level()
+    {
+        using var play = new BallPlay(BallPlay.ShippedLevel);
+        var input = new System.Text.StringBuilder("# Chroma Roll input: frame phase x y\n");
+        play.Bed.Host.Stepped += () =>
+        {
+            foreach (var e in play.Engine.Input.FrameEvents)
+            {
+                input.Append(System.Globalization.CultureInfo.InvariantCulture,
+                    $"{play.Engine.Clock.FrameCount} {e.Phase} {e.Position.X:0.###} {e.Position.Y:0.###}\n");
+            }
+        };
+        var completed = 0;
+        play.Manager.OnGameCompleted += (_, _) => completed++;
+
+        Assert.True(new RouteDriver(play, RightLane).DriveUntil(() => play.Ball.Body.IsKinematic, 40 * 60), $"stuck at {play.Position}");
+        var run = new Drawing.PaintRun(play);
+        run.WaitForPainting();
+        run.SweepPicture();
+        Assert.True(play.Bed.Host.RunUntil(() => completed > 0, 120), "the level did not complete after painting");
+
+        Assert.True(play.Level.Player.Paint.DrawingArea.Picture!.ChannelCounter!.IsFullyCovered);
+        Assert.Empty(play.Bed.Errors);
+        if (Environment.GetEnvironmentVariable("CHROMA_ROLL_WRITE_INPUT") is { Length: > 0 } file)
+        {
+            play.Frames(10);
+            File.WriteAllText(file, input.ToString());
+        }
+    }
+
     /// <summary>The ball put on the lower floor just past the ramp and steered straight on along <paramref name="x"/>:
     /// the left half of the track is missing from z = 78 to 83, the right half carries on.</summary>
     [Theory]

@@ -21,8 +21,14 @@ public sealed class PaintRun : IDisposable
     private const float SweepStep = 14f;
 
     public PaintRun(TestTrack track, double frameTime = 1.0 / 60.0)
+        : this(new BallPlay(track.WriteTo), frameTime)
     {
-        Play = new BallPlay(track.WriteTo);
+    }
+
+    /// <summary>Records the events of a game already under way in <paramref name="play"/> (which the run then owns).</summary>
+    public PaintRun(BallPlay play, double frameTime = 1.0 / 60.0)
+    {
+        Play = play;
         Play.Bed.Host.FrameTime = frameTime;
         var manager = Play.Manager;
         manager.OnGameStarted += (_, _) => Record("GameStarted");
