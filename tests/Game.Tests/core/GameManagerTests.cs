@@ -1,4 +1,5 @@
 using Quillmoor.Core;
+using Quillmoor.Core.Ball;
 using Quillmoor.Engine;
 
 namespace Quillmoor.Game.Tests.Core;
@@ -64,6 +65,24 @@ public sealed class GameManagerTests : IDisposable
             _events);
         Assert.False(_manager.IsRevived);
         Assert.True(level.IsStarted && level.IsCompleted);
+    }
+
+    [Fact]
+    public void A_start_asked_for_while_the_level_loads_waits_for_the_load_and_then_starts_the_run_once()
+    {
+        _manager.StartGame();
+        Assert.True(_manager.IsStartPending);
+        Assert.False(_manager.IsStarted);
+
+        _bed.RunUntilLoaded();
+        _bed.Host.Step(2);
+
+        Assert.Equal(["BeforeGameLoad level:False", "AfterGameLoaded level:True loaded:False", "GameStarted started:True"], _events);
+        Assert.False(_manager.IsStartPending);
+        Assert.True(_manager.CurrentLevel!.IsStarted);
+        var ball = _manager.CurrentLevel.Player.Ball!;
+        Assert.True(ball.Body.GetComponentInParent<BallScope>()!.Container.Resolve<BallOutOfLevelController>().IsActive);
+        Assert.Empty(_bed.Errors);
     }
 
     [Fact]
