@@ -64,6 +64,118 @@ public sealed class LevelWindowTests : ShippedGameWindow
         Assert.Empty(Log.Messages(LogLevel.Error));
     }
 
+    [WindowFact]
+    public void At_the_finish_the_ball_leaps_onto_the_picture_and_the_roller_paints_it_in_the_ball_s_colour_under_the_line_art()
+    {
+        StartShippedGame();
+        var ball = RunUntil(() => Engine.FindFirstObjectOfType<GameManager>()?.CurrentLevel?.Player.Ball, 1200, "the ball to spawn");
+        var level = Engine.FindFirstObjectOfType<GameManager>()!.CurrentLevel!;
+        var camera = Engine.FindFirstObjectOfType<GameLifetimeScope>()!.Container.Resolve<Camera>();
+        var paint = level.Player.Paint;
+        var picture = paint.DrawingArea.Picture!;
+        RunUntil(() => ball.Body.Velocity.Length() < 0.01f && ball.Body.Position.Y < 0.6f ? ball : null, 600, "the ball to settle");
+
+        Steer(ball, () => ball.Body.IsKinematic, "the ball to cross the finish line");
+        _strokeFrame = 0;
+        Engine.Input.Enqueue(new PointerEvent(PointerPhase.Up, _pointer));
+        RunUntil(() => ball.Body.Position.Y > picture.Transform.Position.Y + 6f ? ball : null, 120, "the ball to leap");
+        var leap = Capture("finish_leap");
+        var ballOnScreen = camera.WorldToScreenPoint(ball.Body.Position);
+        var colour = ball.Color;
+        Assert.True(Near(leap.GetPixel((int)ballOnScreen.X, (int)ballOnScreen.Y), colour, 90), "the leaping ball does not show in its colour");
+
+        RunUntil(() => paint.IsActive ? paint : null, 240, "painting to start");
+        Host.RunFrame();
+        var counter = picture.ChannelCounter!;
+        var rows = Rows(picture.Transform, camera);
+        for (var row = 0; row < rows.Count / 2; row++)
+        {
+            Sweep(rows[row]);
+        }
+
+        var half = Capture("painting_half");
+        var painted = counter.PaintedPixels;
+        Assert.InRange(painted, counter.CountedPixels / 4, counter.CountedPixels - 1);
+        // A spot of the painted far half shows the ball's colour at once.
+        var far = camera.WorldToScreenPoint(picture.Transform.TransformPoint(new Vector3(0f, 0f, 2.5f)));
+        Assert.True(Near(half.GetPixel((int)far.X, (int)far.Y), colour, 60),
+            $"the painted half shows {half.GetPixel((int)far.X, (int)far.Y)}, not the ball's {colour}");
+
+        for (var row = rows.Count / 2; row < rows.Count && !counter.IsFullyCovered; row++)
+        {
+            Sweep(rows[row]);
+        }
+
+        Assert.True(counter.IsFullyCovered, $"{counter.PaintedPixels} of {counter.CountedPixels} painted");
+        var covered = Capture("painting_covered");
+        var near = camera.WorldToScreenPoint(picture.Transform.TransformPoint(new Vector3(0f, 0f, -1.5f)));
+        Assert.True(Near(covered.GetPixel((int)near.X, (int)near.Y), colour, 60), "the covered picture does not show the ball's colour");
+        Assert.True(DarkPixelsAround(covered, camera.WorldToScreenPoint(picture.Transform.Position), 200) > 400, "no line art over the paint");
+        Assert.Empty(Log.Messages(LogLevel.Error));
+    }
+
+    /// <summary>Screen rows over the picture, far edge first, 0.8 world units apart, clamped to the screen.</summary>
+    private List<(Vector2 From, Vector2 To)> Rows(Transform picture, Camera camera)
+    {
+        var rows = new List<(Vector2, Vector2)>();
+        var size = Engine.Screen.Size;
+        Vector2 Screen(float x, float z)
+        {
+            var p = camera.WorldToScreenPoint(picture.TransformPoint(new Vector3(x, 0f, z)));
+            return Vector2.Clamp(new Vector2(p.X, p.Y), Vector2.One, size - Vector2.One);
+        }
+
+        for (var z = 5f; z >= -5f; z -= 0.8f / picture.LossyScale.Z)
+        {
+            rows.Add((Screen(-5.5f, z), Screen(5.5f, z)));
+        }
+
+        return rows;
+    }
+
+    /// <summary>One drag along a row, 14 px a frame.</summary>
+    private void Sweep((Vector2 From, Vector2 To) row)
+    {
+        var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(row.From, row.To) / 14f));
+        Engine.Input.Enqueue(new PointerEvent(PointerPhase.Down, row.From));
+        Host.RunFrame();
+        for (var i = 1; i <= steps; i++)
+        {
+            Engine.Input.Enqueue(new PointerEvent(PointerPhase.Move, Vector2.Lerp(row.From, row.To, i / (float)steps)));
+            Host.RunFrame();
+        }
+
+        Engine.Input.Enqueue(new PointerEvent(PointerPhase.Up, row.To));
+        Host.RunFrame();
+        Host.RunFrame();
+    }
+
+    /// <summary>Whether <paramref name="pixel"/> is within <paramref name="tolerance"/> of <paramref name="colour"/> on each
+    /// channel, allowing for the light's shading as a common scale.</summary>
+    private static bool Near(Color32 pixel, Color32 colour, int tolerance)
+    {
+        var scale = (pixel.r + pixel.g + pixel.b + 1f) / (colour.r + colour.g + colour.b + 1f);
+        return Math.Abs(pixel.r - colour.r * scale) < tolerance && Math.Abs(pixel.g - colour.g * scale) < tolerance &&
+               Math.Abs(pixel.b - colour.b * scale) < tolerance;
+    }
+
+    private static int DarkPixelsAround(Texture2D shot, Vector3 at, int radius)
+    {
+        var count = 0;
+        for (var y = (int)at.Y - radius; y <= (int)at.Y + radius; y++)
+        {
+            for (var x = (int)at.X - radius; x <= (int)at.X + radius; x++)
+            {
+                if (x >= 0 && y >= 0 && x < shot.Width && y < shot.Height && shot.GetPixel(x, y) is { r: < 80, g: < 80, b: < 90 })
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
     /// <summary>Pixels within 80 px of <paramref name="at"/> that are strongly red (the enemy's #FF4D6D, lit or shaded).</summary>
     private static int RedPixelsAround(Texture2D shot, Vector3 at)
     {
