@@ -27,7 +27,10 @@ public sealed class InputScriptTests : IDisposable
         Assert.Equal(0, exit);
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var root = json.RootElement;
-        Assert.Equal((1, 0), (root.GetProperty("levelsCompleted").GetInt32(), root.GetProperty("levelsFailed").GetInt32()));
+        var outcomes = (root.GetProperty("levelsCompleted").GetInt32(), root.GetProperty("levelsFailed").GetInt32());
+        // A change to the first level, the ball's tuning or the painting camera changes the run the script was made
+        // from: make it again with the game tests' whole run of level one (see LevelOneTests).
+        Assert.True(outcomes == (1, 0), $"the replay ended with {outcomes} (completed, failed): the script may be out of date");
         Assert.Equal(["Level 1", "Level 1"], root.GetProperty("levelsLoaded").EnumerateArray().Select(e => e.GetString()));
         Assert.Empty(root.GetProperty("errors").EnumerateArray());
         Assert.Equal(Events(_levelOneScript), Events(recorded));
