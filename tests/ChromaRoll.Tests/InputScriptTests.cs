@@ -31,7 +31,7 @@ public sealed class InputScriptTests : IDisposable
         // A change to the first level, the ball's tuning or the painting camera changes the run the script was made
         // from: make it again with the game tests' whole run of level one (see LevelOneTests).
         Assert.True(outcomes == (1, 0), $"the replay ended with {outcomes} (completed, failed): the script may be out of date");
-        Assert.Equal(["Level 1", "Level 1"], root.GetProperty("levelsLoaded").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(["Level 1"], root.GetProperty("levelsLoaded").EnumerateArray().Select(e => e.GetString()));
         Assert.Empty(root.GetProperty("errors").EnumerateArray());
         Assert.Equal(Events(_levelOneScript), Events(recorded));
     }

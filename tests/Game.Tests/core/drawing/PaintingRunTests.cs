@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmoor.Core;
 using Quillmoor.Engine;
+using Quillmoor.FrameworkUI.HyperCasual;
 using Quillmoor.Game.Tests.Core.LevelObjects;
 
 namespace Quillmoor.Game.Tests.Core.Drawing;
@@ -122,10 +123,21 @@ public sealed class PaintingRunTests
     private static ILevelIndex Index(PaintRun run) =>
         run.Engine.FindFirstObjectOfType<GameLifetimeScope>()!.Container.Resolve<ILevelIndex>();
 
-    /// <summary>Once the outcome has shown for a while, the gameplay scene comes back with the level index at <paramref name="expected"/>.</summary>
+    /// <summary>The result screen's button (the completed panel's after a completion, else the failed popup's) brings the
+    /// gameplay scene back with the level index at <paramref name="expected"/>.</summary>
     private static void AssertNextLoad(PaintRun run, int expected, ILevelIndex index)
     {
         var old = run.Play.Manager;
+        run.Play.Frames(30);
+        if (run.EventNames.Contains("GameCompleted"))
+        {
+            run.Engine.FindFirstObjectOfType<UILevelCompletedView>()!.ClickRestartButtonHandler();
+        }
+        else
+        {
+            run.Engine.FindFirstObjectOfType<UILevelFailedView>()!.ClickRestartButtonHandler();
+        }
+
         Assert.True(run.Play.Bed.Host.RunUntil(() => run.Engine.FindFirstObjectOfType<GameManager>() is { IsLoaded: true } m && m != old, 600),
             "the gameplay scene did not come back");
         var fresh = run.Engine.FindFirstObjectOfType<GameLifetimeScope>()!.Container.Resolve<ILevelIndex>();
