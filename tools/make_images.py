@@ -240,6 +240,200 @@ def ball_pattern():
     write_png("ball/ball_pattern.png", w, h, px)
 
 
+# The HUD's images: shapes drawn as signed distances (pixels, negative inside), a dark ink outline round the light
+# shapes and a soft drop shadow under every panel, so each part reads over the moving, brightly coloured scene.
+INK = (30, 24, 70)
+
+
+def capsule_distance(px, py, ax, ay, bx, by, r):
+    """Signed distance to the segment a-b widened by r."""
+    dx, dy = bx - ax, by - ay
+    t = max(0.0, min(1.0, ((px - ax) * dx + (py - ay) * dy) / (dx * dx + dy * dy)))
+    return math.hypot(px - ax - t * dx, py - ay - t * dy) - r
+
+
+def smooth_union(a, b, k):
+    """The union of two distances with the seam rounded over about k pixels."""
+    h = max(0.0, min(1.0, 0.5 + 0.5 * (b - a) / k))
+    return b * (1 - h) + a * h - k * h * (1 - h)
+
+
+def over(top, bottom):
+    """Composites two straight-alpha (r, g, b, a) colours, a in 0..255, top over bottom."""
+    ta, ba = top[3] / 255, bottom[3] / 255
+    a = ta + ba * (1 - ta)
+    if a <= 0:
+        return (0, 0, 0, 0)
+    return tuple((top[i] * ta + bottom[i] * ba * (1 - ta)) / a for i in range(3)) + (255 * a,)
+
+
+def coverage(d):
+    """Anti-aliased coverage of a pixel whose centre lies d pixels from an edge (negative inside)."""
+    return 1 - smooth(-0.75, 0.75, d)
+
+
+def drop_shadow(d, blur, strength):
+    """A soft shadow of a shape at distance d: full strength inside, fading over blur pixels outside."""
+    return (0, 0, 0, 255 * strength * (1 - smooth(-blur * 0.5, blur, d)))
+
+
+def hud_panel(name, w, h, radius, fill, fill_alpha, margin=14):
+    """A rounded panel of w x h pixels with a thin light rim and a soft shadow below, inside a margin on every side."""
+    W, H = w + 2 * margin, h + 2 * margin
+
+    def px(x, y):
+        cx, cy = x + 0.5 - W / 2, y + 0.5 - H / 2
+        d = rounded_box_distance(cx, cy, w / 2, h / 2, radius)
+        shadow = drop_shadow(rounded_box_distance(cx, cy - 5, w / 2, h / 2, radius), 10, 0.4)
+        rim = smooth(-4.0, -2.0, d)
+        top = 1 - 0.3 * (y + 0.5 - margin) / h
+        body = tuple(fill[i] + (255 - fill[i]) * 0.22 * rim * top for i in range(3))
+        return over((*body, fill_alpha * coverage(d)), shadow)
+
+    write_png(f"ui/{name}.png", W, H, px)
+
+
+def hud_panels():
+    hud_panel("hud_pill_level", 380, 112, 56, INK, 215)
+    hud_panel("hud_pill_money", 290, 100, 50, INK, 215)
+    hud_panel("hud_pill_health", 420, 88, 44, INK, 150)
+    hud_panel("hud_pill_hint", 560, 104, 52, INK, 225)
+    hud_panel("hud_pill_caption", 150, 52, 26, (255, 92, 138), 255, margin=10)
+
+
+def hud_goal_frame():
+    """The goal picture's card: white inside a warm gold band with an ink edge, on a soft shadow (260 x 260 card)."""
+    card, margin, radius, band = 260, 18, 40, 12
+    size = card + 2 * margin
+
+    def px(x, y):
+        cx, cy = x + 0.5 - size / 2, y + 0.5 - size / 2
+        d = rounded_box_distance(cx, cy, card / 2, card / 2, radius)
+        shadow = drop_shadow(rounded_box_distance(cx, cy - 7, card / 2, card / 2, radius), 14, 0.45)
+        t = min(1.0, max(0.0, cy / card + 0.5))
+        gold = tuple((255, 210, 74)[i] * (1 - t) + (240, 168, 28)[i] * t for i in range(3))
+        color = INK
+        color = tuple(gold[i] * smooth(-2.5, -4.0, d) + color[i] * (1 - smooth(-2.5, -4.0, d)) for i in range(3))
+        inner = smooth(-band + 0.75, -band - 0.75, d)
+        color = tuple(255 * inner + color[i] * (1 - inner) for i in range(3))
+        return over((*color, 255 * coverage(d)), shadow)
+
+    write_png("ui/hud_goal_frame.png", size, size, px)
+
+
+def heart_shape_coverage(x, y, size, grow):
+    """Coverage (0..1) of the picture's heart at pixel (x, y) of a size x size icon, grown by grow, sampled 4x4."""
+    hits = 0
+    for sy in range(4):
+        for sx in range(4):
+            u = ((x + (sx + 0.5) / 4) / size * 2 - 1) * 1.7
+            v = -((y + (sy + 0.5) / 4) / size * 2 - 1) * 1.7 - 0.12
+            if heart_distance(u / (1 + grow), v / (1 + grow)) <= 0:
+                hits += 1
+    return hits / 16
+
+
+def hud_hearts():
+    """A health cell's three layers, one size so they stack: the back (an ink edge round a white ring), the fill
+    (white, shaded, tinted with the ball's colour) and a gloss spot."""
+    size = 80
+    fill = [[heart_shape_coverage(x, y, size, 0.0) for x in range(size)] for y in range(size)]
+    ring = [[heart_shape_coverage(x, y, size, 0.17) for x in range(size)] for y in range(size)]
+    edge = [[heart_shape_coverage(x, y, size, 0.32) for x in range(size)] for y in range(size)]
+
+    def back(x, y):
+        return over((255, 255, 255, 255 * ring[y][x]), (*INK, 235 * edge[y][x]))
+
+    def body(x, y):
+        v = 255 * (1.0 - 0.22 * y / size)
+        return (v, v, v, 255 * fill[y][x])
+
+    def gloss(x, y):
+        d = math.hypot((x + 0.5 - size * 0.34) / 1.3, y + 0.5 - size * 0.36) - size * 0.08
+        return (255, 255, 255, 190 * coverage(d) * fill[y][x])
+
+    write_png("ui/hud_heart_back.png", size, size, back)
+    write_png("ui/hud_heart_fill.png", size, size, body)
+    write_png("ui/hud_heart_gloss.png", size, size, gloss)
+
+
+def hud_coin():
+    """The money icon: a gold coin with an ink edge, a darker rim, a raised inner ring and a shine."""
+    size = 96
+    c = size / 2
+
+    def px(x, y):
+        cx, cy = x + 0.5 - c, y + 0.5 - c
+        r = math.hypot(cx, cy)
+        d = r - 44
+        light = 1 - 0.35 * (cx + cy + 44) / 88
+        face = tuple(min(255, k * (0.85 + 0.3 * light)) for k in (255, 196, 40))
+        rim = smooth(37.0, 35.0, r)
+        color = tuple(face[i] * rim + (214, 140, 16)[i] * (1 - rim) for i in range(3))
+        groove = 1 - smooth(0.0, 1.8, abs(r - 27))
+        color = tuple(color[i] * (1 - 0.35 * groove) for i in range(3))
+        shine = 1 - smooth(0.0, 6.0, math.hypot((cx + 14) / 1.6, cy + 16) - 6)
+        color = tuple(color[i] + (255 - color[i]) * 0.7 * shine for i in range(3))
+        ink = smooth(-4.5, -3.0, d)
+        color = tuple(INK[i] * ink + color[i] * (1 - ink) for i in range(3))
+        return (*color, 255 * coverage(d))
+
+    write_png("ui/hud_coin.png", size, size, px)
+
+
+def hand_distance(x, y):
+    """A pointing hand seen from the back, index finger up: finger, three folded fingers, thumb and palm (pixels)."""
+    finger = capsule_distance(x, y, 70, 26, 70, 112, 18)
+    folded = [capsule_distance(x, y, 92, 104 + 22 * i, 112 - 2 * i, 106 + 22 * i, 14 - i) for i in range(3)]
+    palm = rounded_box_distance(x - 84, y - 132, 38, 40, 22)
+    thumb = capsule_distance(x, y, 56, 146, 36, 114, 14)
+    d = smooth_union(finger, palm, 8)
+    for f in folded:
+        d = smooth_union(d, f, 4)
+    return smooth_union(d, thumb, 6), folded
+
+
+def hud_hand():
+    """The painting hint's hand: white with an ink outline, creases between the folded fingers, a blue cuff and a soft
+    shadow (160 x 220)."""
+    w, h = 160, 220
+
+    def px(x, y):
+        fx, fy = x + 0.5, y + 0.5
+        d, folded = hand_distance(fx, fy)
+        cuff = rounded_box_distance(fx - 86, fy - 186, 36, 15, 8)
+        shape = min(d, cuff)
+        shadow = drop_shadow(min(hand_distance(fx - 6, fy - 8)[0], rounded_box_distance(fx - 92, fy - 194, 36, 15, 8)), 8, 0.35)
+        shade = 1 - 0.14 * smooth(60.0, 120.0, fx)
+        color = (255 * shade, 246 * shade, 238 * shade)
+        if cuff < d:
+            color = (58, 134, 255)
+        crease = 0.0
+        for f in folded[:2]:
+            crease = max(crease, 1 - smooth(0.6, 2.0, abs(f)))
+        crease *= smooth(-2.0, -6.0, d) * (1 if cuff >= d else 0)
+        color = tuple(color[i] * (1 - 0.55 * crease) + INK[i] * 0.55 * crease for i in range(3))
+        ink = smooth(-5.0, -3.5, shape)
+        color = tuple(INK[i] * ink + color[i] * (1 - ink) for i in range(3))
+        return over((*color, 255 * coverage(shape)), shadow)
+
+    write_png("ui/hud_hand.png", w, h, px)
+
+
+def hud_chevron():
+    """A right-pointing chevron for the hint's sweep: white with an ink outline (48 x 64)."""
+    w, h = 48, 64
+
+    def px(x, y):
+        fx, fy = x + 0.5, y + 0.5
+        d = min(capsule_distance(fx, fy, 14, 12, 34, 32, 7), capsule_distance(fx, fy, 34, 32, 14, 52, 7))
+        ink = smooth(-4.0, -2.5, d)
+        color = tuple(INK[i] * ink + 255 * (1 - ink) for i in range(3))
+        return (*color, 255 * coverage(d))
+
+    write_png("ui/hud_chevron.png", w, h, px)
+
+
 if __name__ == "__main__":
     loading_bar()
     finish_checker()
@@ -250,3 +444,9 @@ if __name__ == "__main__":
     gate_panel()
     sparkle()
     ball_pattern()
+    hud_panels()
+    hud_goal_frame()
+    hud_hearts()
+    hud_coin()
+    hud_hand()
+    hud_chevron()
