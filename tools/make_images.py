@@ -294,7 +294,7 @@ def hud_panel(name, w, h, radius, fill, fill_alpha, margin=14):
 
 
 def hud_panels():
-    hud_panel("hud_pill_level", 380, 112, 56, INK, 215)
+    hud_panel("hud_pill_level", 340, 112, 56, INK, 215)
     hud_panel("hud_pill_money", 290, 100, 50, INK, 215)
     hud_panel("hud_pill_health", 420, 88, 44, INK, 150)
     hud_panel("hud_pill_hint", 560, 104, 52, INK, 225)
