@@ -236,6 +236,15 @@ public abstract class Component : EngineObject
     {
     }
 
+    /// <summary>
+    /// Called on a component of a copied tree just before its serialisable fields are read for the copy
+    /// (<see cref="SceneObject.Instantiate(SceneObject, Transform?, bool)"/>), so state kept outside them can be written
+    /// back first. Nothing runs around it; the base does nothing.
+    /// </summary>
+    internal virtual void OnBeforeCopy()
+    {
+    }
+
     /// <summary>The first component of type <typeparamref name="T"/> (class or interface) on this component's object,
     /// in order of addition, or null; see <see cref="SceneObject.GetComponent{T}"/>.</summary>
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();

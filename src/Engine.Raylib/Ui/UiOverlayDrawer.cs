@@ -221,7 +221,7 @@ public sealed class UiOverlayDrawer : IOverlayDrawer
         var along = new Vector2(cos, -sin);
         var down = new Vector2(sin, cos);
         var baseline = font.BaselineEm * em;
-        var text = label.Text.AsSpan();
+        var text = label.TextSpan;
         var c = RaylibConvert.ToRl(color);
 
         Rlgl.SetTexture(atlas.TextureId);

@@ -73,6 +73,7 @@ internal static class ObjectCloner
 
         foreach (var (source, copy) in pairs)
         {
+            source.OnBeforeCopy();
             CopyFields(source, copy, map);
         }
 

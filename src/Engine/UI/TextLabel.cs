@@ -9,6 +9,10 @@ namespace Quillmoor.Engine.UI;
 /// draws each line's characters with its top-left corner at <see cref="TextLine.TopLeft"/> (through
 /// <see cref="Graphic.LocalToScreenPoint"/>) at the layout's font size × <see cref="Graphic.ScreenScale"/>
 /// pixels. A label adds no triangles to the mesh.
+/// <para>The text is laid out again only when it changes: setting the text it already has (an equal string, or equal
+/// characters through <see cref="SetText"/>) keeps the layout. <see cref="SetText"/> writes characters without making
+/// a string, so a label that counts or ticks allocates nothing per change once its buffer has grown; the backend and
+/// the layout read <see cref="TextSpan"/>.</para>
 /// </summary>
 public class TextLabel : Graphic
 {
@@ -29,11 +33,78 @@ public class TextLabel : Graphic
     private LayoutKey _laidOut;
     private bool _hasLayout;
 
-    /// <summary>The text; null is taken as empty. '\n' starts a new line.</summary>
+    // Characters written by SetText: the text while _text is still the string they replaced. _syncedText is the string
+    // the version last accounted for, so a direct write of the field (content, copies) counts as a change too.
+    private char[] _chars = [];
+    private int _charCount;
+    private string? _replacedText;
+    private string? _syncedText;
+    private int _textVersion;
+
+    /// <summary>
+    /// The text; null is taken as empty. '\n' starts a new line. Reading it after <see cref="SetText"/> makes a string
+    /// of those characters (once per change); setting an equal text changes nothing, the layout included.
+    /// </summary>
     public string Text
     {
-        get => _text;
-        set => _text = value ?? "";
+        get
+        {
+            if (HasChars)
+            {
+                _text = new string(_chars, 0, _charCount);
+                _replacedText = null;
+                _syncedText = _text;
+            }
+
+            return _text;
+        }
+        set
+        {
+            value ??= "";
+            SyncVersion();
+            if (!value.AsSpan().SequenceEqual(TextSpan))
+            {
+                _textVersion++;
+            }
+
+            _replacedText = null;
+            _text = value;
+            _syncedText = value;
+        }
+    }
+
+    /// <summary>The text's characters, without making a string; valid until the text next changes.</summary>
+    public ReadOnlySpan<char> TextSpan => HasChars ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
+
+    private bool HasChars => _replacedText is not null && ReferenceEquals(_replacedText, _text);
+
+    /// <summary>
+    /// Sets the text to a copy of <paramref name="text"/>, allocating nothing once the label's character buffer is that
+    /// long; equal characters change nothing. Until <see cref="Text"/> is read, the serialised field keeps the text
+    /// set before (a copy of the label brings it up to date first). Main thread only.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        SyncVersion();
+        if (text.SequenceEqual(TextSpan))
+        {
+            return;
+        }
+
+        if (_chars.Length < text.Length)
+        {
+            var grown = new char[Math.Max(text.Length, Math.Max(16, _chars.Length * 2))];
+            text.CopyTo(grown);
+            _chars = grown;
+        }
+        else
+        {
+            text.CopyTo(_chars);
+        }
+
+        _charCount = text.Length;
+        _replacedText = _text;
+        _textVersion++;
     }
 
     /// <summary>Which font to draw with; the backend maps keys to font files (empty: the default UI font).</summary>
@@ -107,7 +178,8 @@ public class TextLabel : Graphic
     {
         var rect = RectTransform.Rect;
         var measurer = UISystem.For(Engine).TextMeasurer;
-        var key = new LayoutKey(_text, _fontKey, _fontSize, _alignment, _horizontalOverflow, _verticalOverflow,
+        SyncVersion();
+        var key = new LayoutKey(_textVersion, _fontKey, _fontSize, _alignment, _horizontalOverflow, _verticalOverflow,
             _lineSpacing, _bestFit, _minFontSize, _maxFontSize, rect, measurer);
         if (_hasLayout && key == _laidOut)
         {
@@ -219,7 +291,7 @@ public class TextLabel : Graphic
     private void BreakLines(int size, float maxWidth, ITextMeasurer measurer, List<TextLine> lines)
     {
         lines.Clear();
-        var text = _text.AsSpan();
+        var text = TextSpan;
         var start = 0;
         while (true)
         {
@@ -300,8 +372,29 @@ public class TextLabel : Graphic
     private float Width(ReadOnlySpan<char> text, int start, int end, int size, ITextMeasurer measurer) =>
         measurer.MeasureWidth(text[start..end], _fontKey, size);
 
+    /// <summary>Brings the serialised text up to date before a copy reads it.</summary>
+    internal override void OnBeforeCopy() => _ = Text;
+
+    /// <summary>Counts a direct write of the serialised field (content, a copy) as a change, unless the characters are equal.</summary>
+    private void SyncVersion()
+    {
+        if (ReferenceEquals(_text, _syncedText))
+        {
+            return;
+        }
+
+        // The field was written directly: that string is the text now, in place of any characters set before.
+        if (_replacedText is not null || !_text.AsSpan().SequenceEqual(_syncedText))
+        {
+            _textVersion++;
+        }
+
+        _replacedText = null;
+        _syncedText = _text;
+    }
+
     private readonly record struct LayoutKey(
-        string Text,
+        int TextVersion,
         string FontKey,
         int FontSize,
         TextAnchor Alignment,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Quillmoor.Engine.UI;
 
 namespace Quillmoor.Engine.Tests.UI;
@@ -74,5 +75,67 @@ public sealed class TextLayoutTests : IDisposable
         UISystem.For(_ui.Engine).TextMeasurer = new ApproximateTextMeasurer(advanceRatio: 0.25f);
 
         Assert.Equal(["hello world foo"], Lines());
+    }
+
+    public static TheoryData<string, Action<TextLabel>, bool> Writes => new()
+    {
+        { "an equal string", l => l.Text = new string("hello world foo".ToCharArray()), false },
+        { "equal characters", l => l.SetText("hello world foo".AsSpan()), false },
+        { "a null over an empty text", l => { l.Text = ""; l.GetLayout(); l.Text = null!; }, false },
+        { "another string", l => l.Text = "hello", true },
+        { "other characters", l => l.SetText("hello".AsSpan()), true },
+        { "characters, then a string equal to them", l => { l.SetText("hi".AsSpan()); l.GetLayout(); l.Text = "hi"; }, false },
+        { "a direct write of the field", l => typeof(TextLabel).GetField("_text", BindingFlags.NonPublic | BindingFlags.Instance)!.SetValue(l, "hi"), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Writes))]
+    public void A_label_is_laid_out_again_only_when_its_text_changes(string what, Action<TextLabel> write, bool changes)
+    {
+        var measurer = new CountingMeasurer();
+        UISystem.For(_ui.Engine).TextMeasurer = measurer;
+        _label.Text = "hello world foo";
+        _label.GetLayout();
+
+        write(_label);
+        var calls = measurer.Calls;
+        _label.GetLayout();
+
+        Assert.True(changes == (measurer.Calls > calls), what);
+        Assert.Equal(_label.Text, _label.TextSpan.ToString());
+    }
+
+    [Fact]
+    public void Characters_set_without_a_string_are_the_text_of_the_label_its_layout_and_its_copies_and_allocate_nothing_once_grown()
+    {
+        Span<char> digits = stackalloc char[8];
+        _label.SetText("1234567".AsSpan());
+        _label.GetLayout();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var value = 0; value < 1000; value++)
+        {
+            value.TryFormat(digits, out var written);
+            _label.SetText(digits[..written]);
+            _label.GetLayout();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(["999"], Lines());
+        var copy = SceneObject.Instantiate(_label.SceneObject).GetComponent<TextLabel>()!;
+        Assert.Equal("999", copy.Text);
+    }
+
+    private sealed class CountingMeasurer : ITextMeasurer
+    {
+        public int Calls { get; private set; }
+
+        public float MeasureWidth(ReadOnlySpan<char> text, string fontKey, float fontSize)
+        {
+            Calls++;
+            return ApproximateTextMeasurer.Default.MeasureWidth(text, fontKey, fontSize);
+        }
+
+        public float GetLineHeight(string fontKey, float fontSize) => ApproximateTextMeasurer.Default.GetLineHeight(fontKey, fontSize);
     }
 }
