@@ -55,7 +55,7 @@ public static class TextLabelExt
         while (elapsed < duration)
         {
             yield return null;
-            writer.Write(ValueAt(startValue, endValue, elapsed, duration));
+            writer.Write(RouletteValueAt(startValue, endValue, elapsed, duration));
             elapsed += FrameTime(text);
         }
 
@@ -86,7 +86,7 @@ public static class TextLabelExt
             transform.LocalScale = elapsed < half
                 ? Vector3.Lerp(rest, swollen, Clamp01(elapsed / half))
                 : Vector3.Lerp(swollen, rest, Clamp01((elapsed - half) / half));
-            writer.Write(ValueAt(startValue, endValue, elapsed, duration));
+            writer.Write(RouletteValueAt(startValue, endValue, elapsed, duration));
             elapsed += FrameTime(text);
         }
 
@@ -95,7 +95,11 @@ public static class TextLabelExt
         callback?.Invoke();
     }
 
-    private static int ValueAt(float startValue, float endValue, float elapsed, float duration) =>
+    /// <summary>
+    /// The value a roll shows <paramref name="elapsed"/> seconds into <paramref name="duration"/>: floor(start + (end −
+    /// start) × clamp01(elapsed / duration)). For labels that roll without a routine, so as to allocate nothing per roll.
+    /// </summary>
+    public static int RouletteValueAt(float startValue, float endValue, float elapsed, float duration) =>
         Floor(startValue + (endValue - startValue) * Clamp01(elapsed / duration));
 
     private static int Floor(float value) => (int)MathF.Floor(value);

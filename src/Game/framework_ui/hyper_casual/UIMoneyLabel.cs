@@ -1,7 +1,6 @@
 using System.Globalization;
 using Quillmoor.Core;
 using Quillmoor.Engine;
-using Quillmoor.Engine.Routines;
 using Quillmoor.Engine.UI;
 using Quillmoor.Tools;
 
@@ -10,7 +9,9 @@ namespace Quillmoor.FrameworkUI.HyperCasual;
 /// <summary>
 /// The player's money beside its coin icon, as a plain decimal integer. When enabled it shows the stored amount at
 /// once (so money changed while it was off is right); while enabled, a change rolls the number from the one shown to
-/// the new total over <see cref="RollDuration"/> seconds of game time.
+/// the new total over <see cref="RollDuration"/> seconds of game time, one value per frame as the toolkit's rolling
+/// text counts (<see cref="TextLabelExt.RouletteValueAt"/>). Rolls in its own update rather than a routine and writes
+/// characters, so a coin costs no allocation.
 /// </summary>
 public sealed class UIMoneyLabel : Component
 {
@@ -21,22 +22,33 @@ public sealed class UIMoneyLabel : Component
     [SerializeField] private TextLabel? _moneyValue = null;
     private DataStorer? _dataStorer;
     private readonly EventHandler<int> _moneyChanged;
-    private Routine? _roll;
+    private readonly char[] _digits = new char[11];
+    private int _shown;
+    private bool _rolling;
+    private int _rollFrom;
+    private int _rollTo;
+    private float _rollElapsed;
 
     public UIMoneyLabel() => _moneyChanged = DataStorer_OnMoneyChanged;
 
     /// <summary>The coin beside the number.</summary>
     public Image? MoneyIcon => _moneyIcon;
 
+    /// <summary>The amount the label shows now (mid-roll, the value rolled to so far).</summary>
+    public int ShownValue => _shown;
+
+    /// <summary>True while a change is rolling to its total.</summary>
+    public bool IsRolling => _rolling;
+
     public void Construct(DataStorer dataStorer) => _dataStorer = dataStorer;
 
-    /// <summary>Writes the stored money into the label at once, stopping a roll under way.</summary>
+    /// <summary>Writes the stored money into the label at once, ending a roll under way.</summary>
     public void UpdateView()
     {
-        StopRoll();
-        if (_moneyValue is not null && _dataStorer is not null)
+        _rolling = false;
+        if (_dataStorer is not null)
         {
-            _moneyValue.Text = _dataStorer.Money.ToString(CultureInfo.InvariantCulture);
+            Show(_dataStorer.Money);
         }
     }
 
@@ -51,37 +63,53 @@ public sealed class UIMoneyLabel : Component
 
     protected override void OnDisable()
     {
-        StopRoll();
+        _rolling = false;
         if (_dataStorer is not null)
         {
             _dataStorer.OnMoneyChanged -= _moneyChanged;
         }
     }
 
-    /// <summary>Rolls from the number on show (mid-roll too) to the stored total; the amount passed is not used.</summary>
-    private void DataStorer_OnMoneyChanged(object? sender, int amount)
+    protected override void Update()
     {
-        var label = _moneyValue;
-        if (label is null || _dataStorer is null)
+        if (!_rolling)
         {
             return;
         }
 
-        var total = _dataStorer.Money;
-        if (!label.SceneObject.ActiveInHierarchy ||
-            !int.TryParse(label.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var shown) || shown == total)
+        _rollElapsed += Time.DeltaTime;
+        if (_rollElapsed >= RollDuration)
+        {
+            _rolling = false;
+            Show(_rollTo);
+            return;
+        }
+
+        Show(TextLabelExt.RouletteValueAt(_rollFrom, _rollTo, _rollElapsed, RollDuration));
+    }
+
+    /// <summary>Rolls from the number on show (mid-roll too) to the stored total; the amount passed is not used.</summary>
+    private void DataStorer_OnMoneyChanged(object? sender, int amount)
+    {
+        var total = _dataStorer!.Money;
+        if (total == _shown)
         {
             UpdateView();
             return;
         }
 
-        StopRoll();
-        _roll = label.RouletteTextFilling(shown, total, RollDuration);
+        _rollFrom = _shown;
+        _rollTo = total;
+        _rollElapsed = 0f;
+        _rolling = true;
     }
 
-    private void StopRoll()
+    private void Show(int value)
     {
-        _roll?.Stop();
-        _roll = null;
+        _shown = value;
+        if (_moneyValue is not null && value.TryFormat(_digits, out var written, default, CultureInfo.InvariantCulture))
+        {
+            _moneyValue.SetText(_digits.AsSpan(0, written));
+        }
     }
 }
