@@ -30,6 +30,15 @@ public sealed class UIGameplayView : UIBaseView
         _paintFinished = GameManager_OnPaintFinished;
     }
 
+    /// <summary>The image of the goal picture (inside the view's "Goal" frame).</summary>
+    public Image? GoalImage => _goalImage;
+
+    /// <summary>The label with the level's number.</summary>
+    public TextLabel? LevelName => _levelName;
+
+    /// <summary>The painting hint, active only while the picture is being painted.</summary>
+    public SceneObject? PaintTutorial => _paintTutorial;
+
     public void Construct(GameManager gameManager, DataStorer dataStorer, ILevelIndex levelIndex)
     {
         _gameManager = gameManager;

@@ -19,6 +19,15 @@ public sealed class UIHealthCell : Component
     private UIHealthLabel? _root;
     private State _state;
 
+    /// <summary>Shown while the cell is full.</summary>
+    public SceneObject? FullState => _fullState;
+
+    /// <summary>The image tinted with the ball's colour.</summary>
+    public Image? ColorImage => _colorImage;
+
+    /// <summary>Shown while the cell is empty.</summary>
+    public SceneObject? EmptyState => _emptyState;
+
     /// <summary>The label the cell belongs to, once initialised.</summary>
     public UIHealthLabel? Root => _root;
 
