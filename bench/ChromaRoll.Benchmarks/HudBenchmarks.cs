@@ -1,0 +1,98 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Quillmoor.Core;
+using Quillmoor.Engine;
+using Quillmoor.Engine.UI;
+using Quillmoor.FrameworkUI.HyperCasual;
+
+namespace ChromaRoll.Benchmarks;
+
+/// <summary>
+/// The gameplay HUD over the shipped first level with the ball rolling down the track, headless. One frame's HUD work
+/// at its busiest: the money rolling (a new number every frame) while the view's rectangle moves, so every element
+/// below it lays out again, then what the backend reads to draw the HUD's canvas (each graphic's triangles, colour,
+/// clipping and text lines). And one whole frame of the rolling game with the HUD shown or hidden, whose difference
+/// is the HUD's share of the frame (its lives row refreshed each physics step, the money label's update).
+/// </summary>
+[MemoryDiagnoser]
+public class HudBenchmarks
+{
+    private readonly List<Graphic> _graphics = [];
+    private readonly UIMesh _mesh = new();
+    private readonly char[] _digits = new char[11];
+    private PlayedLevel _level = null!;
+    private UIGameplayView _hud = null!;
+    private Canvas _canvas = null!;
+    private TextLabel _money = null!;
+    private RectTransform _view = null!;
+    private int _frame;
+
+    [Params(true, false)]
+    public bool HudShown { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _level = new PlayedLevel();
+        _hud = _level.Engine.FindFirstObjectOfType<UIScope>()!.Container.Resolve<UIGameplayView>();
+        _canvas = _hud.UIBaseCanvas!.Canvas!;
+        _money = _hud.GetComponentInChildren<UIMoneyLabel>()!.GetComponentInChildren<TextLabel>()!;
+        _view = _hud.RectTr!;
+        if (!HudShown)
+        {
+            _hud.Hide();
+        }
+
+        // The view's fade ends, the ball rolls, the lists settle.
+        for (var i = 0; i < 600; i++)
+        {
+            Frame();
+            HudLayoutAndDrawList();
+        }
+
+        if (_hud.SceneObject.ActiveInHierarchy != HudShown)
+        {
+            throw new InvalidOperationException("The HUD is not in the state asked for.");
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _level.Dispose();
+
+    /// <summary>A new money value and a moved view, then the HUD's draw data; returns the vertex and line count.</summary>
+    [Benchmark]
+    public int HudLayoutAndDrawList()
+    {
+        _frame++;
+        (1000 + (_frame & 63)).TryFormat(_digits, out var written);
+        _money.SetText(_digits.AsSpan(0, written));
+        _view.AnchoredPosition = new Vector2(0f, _frame & 1);
+
+        var count = 0;
+        _canvas.GetGraphicsInDrawOrder(_graphics);
+        for (var g = 0; g < _graphics.Count; g++)
+        {
+            var graphic = _graphics[g];
+            _mesh.Clear();
+            graphic.PopulateMesh(_mesh);
+            _ = graphic.EffectiveColor;
+            _ = graphic.TryGetScreenClipRect(out _);
+            if (graphic is TextLabel label)
+            {
+                count += label.GetLayout().Lines.Count;
+            }
+
+            count += _mesh.VertexCount;
+        }
+
+        return count;
+    }
+
+    /// <summary>One headless frame of the rolling game (kept on the track), with the HUD shown or hidden.</summary>
+    [Benchmark]
+    public void Frame()
+    {
+        _level.KeepOnTrack();
+        _level.Host.Step();
+    }
+}
