@@ -401,9 +401,9 @@ def hud_hand():
     def px(x, y):
         fx, fy = x + 0.5, y + 0.5
         d, folded = hand_distance(fx, fy)
-        cuff = rounded_box_distance(fx - 86, fy - 186, 36, 15, 8)
+        cuff = rounded_box_distance(fx - 86, fy - 181, 34, 15, 8)
         shape = min(d, cuff)
-        shadow = drop_shadow(min(hand_distance(fx - 6, fy - 8)[0], rounded_box_distance(fx - 92, fy - 194, 36, 15, 8)), 8, 0.35)
+        shadow = drop_shadow(min(hand_distance(fx - 6, fy - 8)[0], rounded_box_distance(fx - 92, fy - 189, 34, 15, 8)), 8, 0.35)
         shade = 1 - 0.14 * smooth(60.0, 120.0, fx)
         color = (255 * shade, 246 * shade, 238 * shade)
         if cuff < d:
