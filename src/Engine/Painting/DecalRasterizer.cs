@@ -287,17 +287,35 @@ internal static class DecalRasterizer
         ref var g = ref MemoryMarshal.GetReference(grid);
         ref var r = ref MemoryMarshal.GetReference(run);
         var j = 0;
-        for (; j <= n - 4; j += 4)
+        if (Vector256.IsHardwareAccelerated && n >= 8)
         {
-            int fx1 = fx + fxStep, fy1 = fy + fyStep;
-            int fx2 = fx1 + fxStep, fy2 = fy1 + fyStep;
-            int fx3 = fx2 + fxStep, fy3 = fy2 + fyStep;
-            Unsafe.Add(ref r, j) = Unsafe.Add(ref g, (fy >> 16) * stride + (fx >> 16));
-            Unsafe.Add(ref r, j + 1) = Unsafe.Add(ref g, (fy1 >> 16) * stride + (fx1 >> 16));
-            Unsafe.Add(ref r, j + 2) = Unsafe.Add(ref g, (fy2 >> 16) * stride + (fx2 >> 16));
-            Unsafe.Add(ref r, j + 3) = Unsafe.Add(ref g, (fy3 >> 16) * stride + (fx3 >> 16));
-            fx = fx3 + fxStep;
-            fy = fy3 + fyStep;
+            // Eight grid offsets at a time in a vector, then eight plain reads: cheaper than working out each
+            // offset alone, and steadier than a hardware gather, which slows down when reads share cache lines.
+            Span<int> offsets = stackalloc int[8];
+            ref var o = ref MemoryMarshal.GetReference(offsets);
+            var lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+            var x = Vector256.Create(fx) + lanes * fxStep;
+            var y = Vector256.Create(fy) + lanes * fyStep;
+            var xStep = Vector256.Create(fxStep * 8);
+            var yStep = Vector256.Create(fyStep * 8);
+            var rowLength = Vector256.Create(stride);
+            for (; j <= n - 8; j += 8)
+            {
+                (Vector256.ShiftRightArithmetic(y, 16) * rowLength + Vector256.ShiftRightArithmetic(x, 16)).StoreUnsafe(ref o);
+                x += xStep;
+                y += yStep;
+                Unsafe.Add(ref r, j) = Unsafe.Add(ref g, o);
+                Unsafe.Add(ref r, j + 1) = Unsafe.Add(ref g, Unsafe.Add(ref o, 1));
+                Unsafe.Add(ref r, j + 2) = Unsafe.Add(ref g, Unsafe.Add(ref o, 2));
+                Unsafe.Add(ref r, j + 3) = Unsafe.Add(ref g, Unsafe.Add(ref o, 3));
+                Unsafe.Add(ref r, j + 4) = Unsafe.Add(ref g, Unsafe.Add(ref o, 4));
+                Unsafe.Add(ref r, j + 5) = Unsafe.Add(ref g, Unsafe.Add(ref o, 5));
+                Unsafe.Add(ref r, j + 6) = Unsafe.Add(ref g, Unsafe.Add(ref o, 6));
+                Unsafe.Add(ref r, j + 7) = Unsafe.Add(ref g, Unsafe.Add(ref o, 7));
+            }
+
+            fx = x.GetElement(0);
+            fy = y.GetElement(0);
         }
 
         for (; j < n; j++, fx += fxStep, fy += fyStep)
@@ -357,13 +375,65 @@ internal static class DecalRasterizer
         var colorBytes = Vector128.Create(Unsafe.As<Color32, uint>(ref opaqueColor)).AsByte();
         var spreadLow = Vector128.Create((byte)0, 0, 0, 0, 1, 1, 1, 1, 2, 2, 2, 2, 3, 3, 3, 3);
         var spreadHigh = Vector128.Create((byte)4, 4, 4, 4, 5, 5, 5, 5, 6, 6, 6, 6, 7, 7, 7, 7);
+        if (Vector512.IsHardwareAccelerated)
+        {
+            var c = Vector512.WidenLower(Vector512.Create(Unsafe.As<Color32, uint>(ref opaqueColor)).AsByte());
+            var opaque = Vector512.Create(0xFF000000u);
+            var solid = Vector512.Create(Unsafe.As<Color32, uint>(ref opaqueColor)).AsByte();
+            for (; j <= pixels.Length - 16; j += 16)
+            {
+                // Weight 0 leaves any pixel as it is and weight 255 makes any pixel the opaque paint colour.
+                var w16 = Vector128.LoadUnsafe(ref w0, (nuint)j);
+                if (w16 == Vector128<byte>.Zero)
+                {
+                    continue;
+                }
+
+                var offset = (nuint)(j * 4);
+                if (w16 == Vector128<byte>.AllBitsSet)
+                {
+                    solid.StoreUnsafe(ref p0, offset);
+                    continue;
+                }
+
+                var d = Vector512.LoadUnsafe(ref p0, offset);
+                if (!Vector512.GreaterThanOrEqualAll(d.AsUInt32(), opaque))
+                {
+                    BlendEach(pixels.Slice(j, 16), weights.Slice(j, 16), color);
+                    continue;
+                }
+
+                var (w8Lo, w8Hi) = Vector128.Widen(w16);
+                var wLo = Spread(w8Lo);
+                var wHi = Spread(w8Hi);
+                var (dLo, dHi) = Vector512.Widen(d);
+                var lo = Divide255(dLo * (Vector512.Create((ushort)255) - wLo) + c * wLo + Vector512.Create((ushort)127));
+                var hi = Divide255(dHi * (Vector512.Create((ushort)255) - wHi) + c * wHi + Vector512.Create((ushort)127));
+                Vector512.Narrow(lo, hi).StoreUnsafe(ref p0, offset);
+            }
+        }
+
         if (Vector256.IsHardwareAccelerated)
         {
             var c = Vector256.WidenLower(colorBytes.ToVector256Unsafe());
             var opaque = Vector256.Create(0xFF000000u);
+            var solid = Vector256.Create(Unsafe.As<Color32, uint>(ref opaqueColor)).AsByte();
             for (; j <= pixels.Length - 8; j += 8)
             {
+                // Weight 0 leaves any pixel as it is and weight 255 makes any pixel the opaque paint colour.
+                var weights8 = Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref w0, j));
+                if (weights8 == 0)
+                {
+                    continue;
+                }
+
                 var offset = (nuint)(j * 4);
+                if (weights8 == ulong.MaxValue)
+                {
+                    solid.StoreUnsafe(ref p0, offset);
+                    continue;
+                }
+
                 var d = Vector256.LoadUnsafe(ref p0, offset);
                 if (!Vector256.GreaterThanOrEqualAll(d.AsUInt32(), opaque))
                 {
@@ -371,7 +441,7 @@ internal static class DecalRasterizer
                     continue;
                 }
 
-                var w8 = Vector128.CreateScalar(Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref w0, j))).AsByte();
+                var w8 = Vector128.CreateScalar(weights8).AsByte();
                 var wLo = Vector256.WidenLower(Vector128.Shuffle(w8, spreadLow).ToVector256Unsafe());
                 var wHi = Vector256.WidenLower(Vector128.Shuffle(w8, spreadHigh).ToVector256Unsafe());
                 var (dLo, dHi) = Vector256.Widen(d);
@@ -409,6 +479,18 @@ internal static class DecalRasterizer
         // Painted alpha, source-over too: p + (255 − p) × w / 255.
         j = 0;
         ref var a0 = ref MemoryMarshal.GetReference(paint);
+        if (Vector512.IsHardwareAccelerated)
+        {
+            for (; j <= paint.Length - 64; j += 64)
+            {
+                var (pLo, pHi) = Vector512.Widen(Vector512.LoadUnsafe(ref a0, (nuint)j));
+                var (wLo, wHi) = Vector512.Widen(Vector512.LoadUnsafe(ref w0, (nuint)j));
+                var lo = pLo + Divide255((Vector512.Create((ushort)255) - pLo) * wLo + Vector512.Create((ushort)127));
+                var hi = pHi + Divide255((Vector512.Create((ushort)255) - pHi) * wHi + Vector512.Create((ushort)127));
+                Vector512.Narrow(lo, hi).StoreUnsafe(ref a0, (nuint)j);
+            }
+        }
+
         if (Vector256.IsHardwareAccelerated)
         {
             for (; j <= paint.Length - 32; j += 32)
@@ -477,6 +559,18 @@ internal static class DecalRasterizer
     /// <summary>x / 255 rounded down, exact for x up to 65534.</summary>
     private static Vector128<ushort> Divide255(Vector128<ushort> x) =>
         Vector128.ShiftRightLogical(x + Vector128.Create((ushort)1) + Vector128.ShiftRightLogical(x, 8), 8);
+
+    /// <summary>x / 255 rounded down, exact for x up to 65534.</summary>
+    private static Vector512<ushort> Divide255(Vector512<ushort> x) =>
+        Vector512.ShiftRightLogical(x + Vector512.Create((ushort)1) + Vector512.ShiftRightLogical(x, 8), 8);
+
+    /// <summary>Eight weights, each repeated over the four channels of its pixel.</summary>
+    private static Vector512<ushort> Spread(Vector128<ushort> w)
+    {
+        var lanes = Vector512.WidenLower(Vector256.WidenLower(w.ToVector256Unsafe()).ToVector512Unsafe());
+        lanes |= Vector512.ShiftLeft(lanes, 16);
+        return (lanes | Vector512.ShiftLeft(lanes, 32)).AsUInt16();
+    }
 
     /// <summary>x / 255 rounded down, exact for x up to 65534.</summary>
     private static Vector256<ushort> Divide255(Vector256<ushort> x) =>
