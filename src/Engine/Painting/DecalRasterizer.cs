@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
@@ -179,14 +180,11 @@ internal static class DecalRasterizer
             }
 
             var start = y * width + x0 + first;
-            var run = WeighRun(start, count, fx, fy);
-            var firstWritten = run.IndexOfAnyExcept((byte)0);
-            if (firstWritten < 0)
+            if (!WeighRun(start, count, fx, fy, out var firstWritten, out var lastWritten))
             {
                 return false;
             }
 
-            var lastWritten = run.LastIndexOfAnyExcept((byte)0);
             BlendRun(start, count, firstWritten, lastWritten);
             left = x0 + first + firstWritten;
             right = x0 + first + lastWritten;
@@ -226,19 +224,15 @@ internal static class DecalRasterizer
             return true;
         }
 
-        /// <summary>The run's weights in the scratch buffer: shape alpha × mask alpha × strength.</summary>
-        private Span<byte> WeighRun(int start, int count, int fx, int fy)
+        /// <summary>
+        /// The run's weights in the scratch buffer (shape alpha × mask alpha × strength), and the first and last
+        /// with a weight above 0; false when none has.
+        /// </summary>
+        private bool WeighRun(int start, int count, int fx, int fy, out int firstWritten, out int lastWritten)
         {
             var run = _scratch[..count];
             Lookup(_shapeAlpha, _shapeStride, fx, fy, geometry.FxStep, geometry.FyStep, run);
-            // At full strength over a fully open mask every weight is the shape's alpha already.
-            var maskRun = _maskAlpha.Slice(start, count);
-            if (strengthFixed < 256 || maskRun.IndexOfAnyExcept((byte)255) >= 0)
-            {
-                Weigh(maskRun, run, strengthFixed);
-            }
-
-            return run;
+            return Weigh(_maskAlpha.Slice(start, count), run, strengthFixed, out firstWritten, out lastWritten);
         }
 
         /// <summary>Blends the run's written span, in whole vectors where the buffer allows.</summary>
@@ -324,22 +318,41 @@ internal static class DecalRasterizer
         }
     }
 
-    /// <summary>Turns shape alphas into weights: ((a × m + 127) / 255 × k + 128) / 256, m the mask alpha, k the strength 1–256.</summary>
-    private static void Weigh(ReadOnlySpan<byte> mask, Span<byte> run, int strength)
+    /// <summary>
+    /// Turns shape alphas into weights, ((a × m + 127) / 255 × k + 128) / 256 with m the mask alpha and k the
+    /// strength 1–256, skipping blocks where the mask is fully open at full strength (the alpha is the weight
+    /// already), and finds the first and last weight above 0 in the same pass; false when every weight is 0.
+    /// </summary>
+    private static bool Weigh(ReadOnlySpan<byte> mask, Span<byte> run, int strength, out int first, out int last)
     {
+        first = last = -1;
         var j = 0;
         ref var m0 = ref MemoryMarshal.GetReference(mask);
         ref var r0 = ref MemoryMarshal.GetReference(run);
+        var fullStrength = strength == 256;
         if (Vector256.IsHardwareAccelerated)
         {
             var k = Vector256.Create((ushort)strength);
             for (; j <= run.Length - 32; j += 32)
             {
-                var (aLo, aHi) = Vector256.Widen(Vector256.LoadUnsafe(ref r0, (nuint)j));
-                var (mLo, mHi) = Vector256.Widen(Vector256.LoadUnsafe(ref m0, (nuint)j));
-                var lo = Vector256.ShiftRightLogical(Divide255(aLo * mLo + Vector256.Create((ushort)127)) * k + Vector256.Create((ushort)128), 8);
-                var hi = Vector256.ShiftRightLogical(Divide255(aHi * mHi + Vector256.Create((ushort)127)) * k + Vector256.Create((ushort)128), 8);
-                Vector256.Narrow(lo, hi).StoreUnsafe(ref r0, (nuint)j);
+                var a = Vector256.LoadUnsafe(ref r0, (nuint)j);
+                var m = Vector256.LoadUnsafe(ref m0, (nuint)j);
+                if (!fullStrength || m != Vector256<byte>.AllBitsSet)
+                {
+                    var (aLo, aHi) = Vector256.Widen(a);
+                    var (mLo, mHi) = Vector256.Widen(m);
+                    var lo = Vector256.ShiftRightLogical(Divide255(aLo * mLo + Vector256.Create((ushort)127)) * k + Vector256.Create((ushort)128), 8);
+                    var hi = Vector256.ShiftRightLogical(Divide255(aHi * mHi + Vector256.Create((ushort)127)) * k + Vector256.Create((ushort)128), 8);
+                    a = Vector256.Narrow(lo, hi);
+                    a.StoreUnsafe(ref r0, (nuint)j);
+                }
+
+                var written = ~Vector256.Equals(a, Vector256<byte>.Zero).ExtractMostSignificantBits();
+                if (written != 0)
+                {
+                    first = first < 0 ? j + BitOperations.TrailingZeroCount(written) : first;
+                    last = j + 31 - BitOperations.LeadingZeroCount(written);
+                }
             }
         }
 
@@ -348,18 +361,42 @@ internal static class DecalRasterizer
             var k = Vector128.Create((ushort)strength);
             for (; j <= run.Length - 16; j += 16)
             {
-                var (aLo, aHi) = Vector128.Widen(Vector128.LoadUnsafe(ref r0, (nuint)j));
-                var (mLo, mHi) = Vector128.Widen(Vector128.LoadUnsafe(ref m0, (nuint)j));
-                var lo = Vector128.ShiftRightLogical(Divide255(aLo * mLo + Vector128.Create((ushort)127)) * k + Vector128.Create((ushort)128), 8);
-                var hi = Vector128.ShiftRightLogical(Divide255(aHi * mHi + Vector128.Create((ushort)127)) * k + Vector128.Create((ushort)128), 8);
-                Vector128.Narrow(lo, hi).StoreUnsafe(ref r0, (nuint)j);
+                var a = Vector128.LoadUnsafe(ref r0, (nuint)j);
+                var m = Vector128.LoadUnsafe(ref m0, (nuint)j);
+                if (!fullStrength || m != Vector128<byte>.AllBitsSet)
+                {
+                    var (aLo, aHi) = Vector128.Widen(a);
+                    var (mLo, mHi) = Vector128.Widen(m);
+                    var lo = Vector128.ShiftRightLogical(Divide255(aLo * mLo + Vector128.Create((ushort)127)) * k + Vector128.Create((ushort)128), 8);
+                    var hi = Vector128.ShiftRightLogical(Divide255(aHi * mHi + Vector128.Create((ushort)127)) * k + Vector128.Create((ushort)128), 8);
+                    a = Vector128.Narrow(lo, hi);
+                    a.StoreUnsafe(ref r0, (nuint)j);
+                }
+
+                var written = ~Vector128.Equals(a, Vector128<byte>.Zero).ExtractMostSignificantBits() & 0xFFFFu;
+                if (written != 0)
+                {
+                    first = first < 0 ? j + BitOperations.TrailingZeroCount(written) : first;
+                    last = j + 31 - BitOperations.LeadingZeroCount(written);
+                }
             }
         }
 
         for (; j < run.Length; j++)
         {
-            run[j] = (byte)(((run[j] * mask[j] + 127) / 255 * strength + 128) >> 8);
+            if (!fullStrength || mask[j] != 255)
+            {
+                run[j] = (byte)(((run[j] * mask[j] + 127) / 255 * strength + 128) >> 8);
+            }
+
+            if (run[j] != 0)
+            {
+                first = first < 0 ? j : first;
+                last = j;
+            }
         }
+
+        return last >= 0;
     }
 
     /// <summary>Source-over of <paramref name="color"/> at each run weight (0–255), into the pixels and the painted alpha.</summary>
@@ -483,8 +520,20 @@ internal static class DecalRasterizer
         {
             for (; j <= paint.Length - 64; j += 64)
             {
+                // Weight 0 leaves the painted alpha, weight 255 makes it 255.
+                var w = Vector512.LoadUnsafe(ref w0, (nuint)j);
+                if (w == Vector512<byte>.Zero || w == Vector512<byte>.AllBitsSet)
+                {
+                    if (w != Vector512<byte>.Zero)
+                    {
+                        w.StoreUnsafe(ref a0, (nuint)j);
+                    }
+
+                    continue;
+                }
+
                 var (pLo, pHi) = Vector512.Widen(Vector512.LoadUnsafe(ref a0, (nuint)j));
-                var (wLo, wHi) = Vector512.Widen(Vector512.LoadUnsafe(ref w0, (nuint)j));
+                var (wLo, wHi) = Vector512.Widen(w);
                 var lo = pLo + Divide255((Vector512.Create((ushort)255) - pLo) * wLo + Vector512.Create((ushort)127));
                 var hi = pHi + Divide255((Vector512.Create((ushort)255) - pHi) * wHi + Vector512.Create((ushort)127));
                 Vector512.Narrow(lo, hi).StoreUnsafe(ref a0, (nuint)j);
@@ -495,8 +544,19 @@ internal static class DecalRasterizer
         {
             for (; j <= paint.Length - 32; j += 32)
             {
+                var w = Vector256.LoadUnsafe(ref w0, (nuint)j);
+                if (w == Vector256<byte>.Zero || w == Vector256<byte>.AllBitsSet)
+                {
+                    if (w != Vector256<byte>.Zero)
+                    {
+                        w.StoreUnsafe(ref a0, (nuint)j);
+                    }
+
+                    continue;
+                }
+
                 var (pLo, pHi) = Vector256.Widen(Vector256.LoadUnsafe(ref a0, (nuint)j));
-                var (wLo, wHi) = Vector256.Widen(Vector256.LoadUnsafe(ref w0, (nuint)j));
+                var (wLo, wHi) = Vector256.Widen(w);
                 var lo = pLo + Divide255((Vector256.Create((ushort)255) - pLo) * wLo + Vector256.Create((ushort)127));
                 var hi = pHi + Divide255((Vector256.Create((ushort)255) - pHi) * wHi + Vector256.Create((ushort)127));
                 Vector256.Narrow(lo, hi).StoreUnsafe(ref a0, (nuint)j);
