@@ -652,10 +652,17 @@ internal static class DecalRasterizer
             return;
         }
 
+        // Plain comparisons: every value here is finite, and MathF.Min and Max cost a chain of fix-ups each
+        // for the NaN and signed-zero cases, which adds up over every row of every stamp.
         var a = (-1f - start) / step;
         var b = (1f - start) / step;
-        lo = MathF.Max(lo, MathF.Min(a, b));
-        hi = MathF.Min(hi, MathF.Max(a, b));
+        if (a > b)
+        {
+            (a, b) = (b, a);
+        }
+
+        lo = a > lo ? a : lo;
+        hi = b < hi ? b : hi;
     }
 
     // 16.16 fixed point, saturated well inside the int range.
