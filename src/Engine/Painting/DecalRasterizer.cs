@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Quillmoor.Engine.Painting;
 
@@ -417,6 +418,9 @@ internal static class DecalRasterizer
             var c = Vector512.WidenLower(Vector512.Create(Unsafe.As<Color32, uint>(ref opaqueColor)).AsByte());
             var opaque = Vector512.Create(0xFF000000u);
             var solid = Vector512.Create(Unsafe.As<Color32, uint>(ref opaqueColor)).AsByte();
+            var spread16 = Vector512.Create(
+                (byte)0, 0, 0, 0, 1, 1, 1, 1, 2, 2, 2, 2, 3, 3, 3, 3, 4, 4, 4, 4, 5, 5, 5, 5, 6, 6, 6, 6, 7, 7, 7, 7,
+                8, 8, 8, 8, 9, 9, 9, 9, 10, 10, 10, 10, 11, 11, 11, 11, 12, 12, 12, 12, 13, 13, 13, 13, 14, 14, 14, 14, 15, 15, 15, 15);
             for (; j <= pixels.Length - 16; j += 16)
             {
                 // Weight 0 leaves any pixel as it is and weight 255 makes any pixel the opaque paint colour.
@@ -440,9 +444,7 @@ internal static class DecalRasterizer
                     continue;
                 }
 
-                var (w8Lo, w8Hi) = Vector128.Widen(w16);
-                var wLo = Spread(w8Lo);
-                var wHi = Spread(w8Hi);
+                var (wLo, wHi) = Spread(w16, spread16);
                 var (dLo, dHi) = Vector512.Widen(d);
                 var lo = Divide255(dLo * (Vector512.Create((ushort)255) - wLo) + c * wLo + Vector512.Create((ushort)127));
                 var hi = Divide255(dHi * (Vector512.Create((ushort)255) - wHi) + c * wHi + Vector512.Create((ushort)127));
@@ -624,8 +626,20 @@ internal static class DecalRasterizer
     private static Vector512<ushort> Divide255(Vector512<ushort> x) =>
         Vector512.ShiftRightLogical(x + Vector512.Create((ushort)1) + Vector512.ShiftRightLogical(x, 8), 8);
 
-    /// <summary>Eight weights, each repeated over the four channels of its pixel.</summary>
-    private static Vector512<ushort> Spread(Vector128<ushort> w)
+    /// <summary>Sixteen weights, each repeated over the four channels of its pixel: pixels 0–7, then 8–15.</summary>
+    private static (Vector512<ushort> Low, Vector512<ushort> High) Spread(Vector128<byte> w, Vector512<byte> indices)
+    {
+        if (Avx512Vbmi.IsSupported)
+        {
+            return Vector512.Widen(Avx512Vbmi.PermuteVar64x8(w.ToVector256Unsafe().ToVector512Unsafe(), indices));
+        }
+
+        var (low, high) = Vector128.Widen(w);
+        return (Repeat4(low), Repeat4(high));
+    }
+
+    /// <summary>Eight values, each repeated four times.</summary>
+    private static Vector512<ushort> Repeat4(Vector128<ushort> w)
     {
         var lanes = Vector512.WidenLower(Vector256.WidenLower(w.ToVector256Unsafe()).ToVector512Unsafe());
         lanes |= Vector512.ShiftLeft(lanes, 16);
