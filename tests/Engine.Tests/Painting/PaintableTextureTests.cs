@@ -115,7 +115,8 @@ public sealed class PaintableTextureTests : IDisposable
     [MemberData(nameof(BlendCases))]
     public void Paint_blends_source_over(Color32 before, Color color, float pressure, Color32 after)
     {
-        var paintable = _fixture.CreatePicture(Solid(4, 4, before));
+        // Rows long enough for every vector width and a scalar tail, at one weight throughout.
+        var paintable = _fixture.CreatePicture(Solid(37, 3, before));
         var texture = paintable.Texture!;
         var footprint = new PaintFootprint(new Vector2(0.5f), new Vector2(0.5f, 0f), new Vector2(0f, 0.5f));
 
