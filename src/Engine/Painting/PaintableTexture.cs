@@ -16,9 +16,6 @@ public sealed class PaintableTexture : Component
 {
     private readonly List<ChannelCounter> _counters = [];
 
-    // The last two shapes stamped (a brush and a blot, say), so switching between them rebuilds nothing.
-    private ShapeTable _recentShape = new();
-    private ShapeTable _olderShape = new();
 
     [SerializeField]
     private Texture2D? _sourceTexture;
@@ -284,21 +281,8 @@ public sealed class PaintableTexture : Component
         }
     }
 
-    private ShapeTable TableFor(Texture2D shape)
-    {
-        if (_recentShape.Matches(shape))
-        {
-            return _recentShape;
-        }
-
-        if (!_olderShape.Matches(shape))
-        {
-            _olderShape.Build(shape);
-        }
-
-        (_recentShape, _olderShape) = (_olderShape, _recentShape);
-        return _recentShape;
-    }
+    // Shared by the engine's surfaces, so switching between a brush and a blot, or a new level's picture, rebuilds nothing.
+    private ShapeTable TableFor(Texture2D shape) => ShapeTableCache.For(Engine).TableFor(shape);
 
     private void EnsureMask(int width, int height)
     {
