@@ -206,6 +206,23 @@ public sealed class PaintableTexture : Component
         return true;
     }
 
+    /// <summary>
+    /// Builds now what stamping with <paramref name="shape"/> needs (its sampling table, shared by the engine's surfaces,
+    /// and this surface's mask), so that the first stamp with it costs no more than the next: call it while a level
+    /// loads rather than in the frame of the first stroke.
+    /// </summary>
+    public void PrepareShape(Texture2D shape)
+    {
+        ArgumentNullException.ThrowIfNull(shape);
+        EnsureBuilt();
+        if (_texture is not null)
+        {
+            EnsureMask(_texture.Width, _texture.Height);
+        }
+
+        TableFor(shape);
+    }
+
     /// <summary>Throws away all paint: the texture shows the source again and every painted alpha is 0.</summary>
     public void ResetPaint() => Rebuild();
 
