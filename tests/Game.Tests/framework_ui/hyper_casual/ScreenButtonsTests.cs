@@ -3,6 +3,7 @@ using Quillmoor.Core;
 using Quillmoor.Engine;
 using Quillmoor.Engine.UI;
 using Quillmoor.Engine.UI.EventSystems;
+using Quillmoor.FrameworkUI;
 using Quillmoor.FrameworkUI.HyperCasual;
 using Quillmoor.Game.Tests.Core;
 using Quillmoor.Game.Tests.Core.Ball;
@@ -51,6 +52,24 @@ public sealed class ScreenButtonsTests
         Assert.Equal(1, starts);
         Assert.True(play.Manager.IsStarted);
         Assert.Empty(play.Bed.Errors);
+    }
+
+    [Fact]
+    public void Presses_on_the_menu_s_title_and_drag_hint_go_through_to_the_input_screen()
+    {
+        using var play = new BallPlay();
+        var menu = Ui<UIMainMenuView>(play.Engine);
+        var joystick = play.Engine.FindFirstObjectOfType<GameLifetimeScope>()!.Container.Resolve<DragControl>().GetComponent<Image>();
+        var events = EventSystem.For(play.Engine);
+
+        foreach (var part in new[] { "Title", "Hint", "Hint/Icon", "Hint/Label" })
+        {
+            var at = Centre(menu.Transform.Find(part)!.SceneObject.GetComponent<RectTransform>()!);
+            Assert.Same(joystick, events.Raycast(at).Graphic);
+        }
+
+        var button = ButtonOf(menu);
+        Assert.Same(button, events.Raycast(Centre(button.GetComponent<RectTransform>()!)).Graphic!.GetComponentInParent<UIButton>());
     }
 
     [Fact]
