@@ -240,6 +240,164 @@ def ball_pattern():
     write_png("ball/ball_pattern.png", w, h, px)
 
 
+def segment_distance(px, py, ax, ay, bx, by):
+    """Distance from (px, py) to the segment from (ax, ay) to (bx, by)."""
+    dx, dy = bx - ax, by - ay
+    t = max(0.0, min(1.0, ((px - ax) * dx + (py - ay) * dy) / (dx * dx + dy * dy)))
+    return math.hypot(px - ax - t * dx, py - ay - t * dy)
+
+
+def triangle_distance(px, py, a, b, c):
+    """Signed distance from (px, py) to the triangle a, b, c (negative inside), either winding."""
+    edges = ((a, b), (b, c), (c, a))
+    crosses = [(q[0] - p[0]) * (py - p[1]) - (q[1] - p[1]) * (px - p[0]) for p, q in edges]
+    inside = all(v <= 0 for v in crosses) or all(v >= 0 for v in crosses)
+    edge = min(segment_distance(px, py, *p, *q) for p, q in edges)
+    return -edge if inside else edge
+
+
+def cover(d):
+    """Anti-aliased coverage of a shape at signed distance d (pixels, negative inside)."""
+    return 1 - smooth(-0.75, 0.75, d)
+
+
+def ui_button():
+    """The screens' button face (and, tinted darker, its shadow): a white pill, lighter at the top with a soft gloss band."""
+    w, h = 620, 200
+
+    def px(x, y):
+        d = rounded_box_distance(x + 0.5 - w / 2, y + 0.5 - h / 2, w / 2 - 1, h / 2 - 1, h / 2 - 1)
+        t = (y + 0.5) / h
+        v = 255 * (1.0 - 0.13 * smooth(0.45, 1.0, t))
+        gloss = 0.10 * (1 - smooth(0.0, 0.3, abs(t - 0.2)))
+        v = min(255, v * (1 + gloss))
+        return (v, v, v, 255 * cover(d))
+
+    write_png("ui/button.png", w, h, px)
+
+
+def ui_pill():
+    """A white pill for labels on the screens (the drag hint's backing)."""
+    w, h = 640, 140
+
+    def px(x, y):
+        d = rounded_box_distance(x + 0.5 - w / 2, y + 0.5 - h / 2, w / 2 - 1, h / 2 - 1, h / 2 - 1)
+        return (255, 255, 255, 255 * cover(d))
+
+    write_png("ui/pill.png", w, h, px)
+
+
+def ui_cards():
+    """The screens' cards (white, tinted in content; tinted black they are their own drop shadows), one image per card
+    size so the rounded corners stay round: the comparison's top card and the result cards."""
+    for name, w, h in (("card_compare", 1000, 380), ("card_result", 1000, 510)):
+        def px(x, y, w=w, h=h):
+            d = rounded_box_distance(x + 0.5 - w / 2, y + 0.5 - h / 2, w / 2 - 1, h / 2 - 1, 56)
+            v = 255 * (1.0 - 0.05 * (y + 0.5) / h)
+            return (v, v, v, 255 * cover(d))
+
+        write_png(f"ui/{name}.png", w, h, px)
+
+
+def ui_goal_frame():
+    """The frame of the goal picture on the comparison: a white rounded square with a lavender rim."""
+    size = 200
+
+    def px(x, y):
+        d = rounded_box_distance(x + 0.5 - size / 2, y + 0.5 - size / 2, size / 2 - 1, size / 2 - 1, 30)
+        rim = smooth(-9.0, -7.0, d)
+        color = [255 * (1 - rim) + c * rim for c in (196, 184, 240)]
+        return (*color, 255 * cover(d))
+
+    write_png("ui/goal_frame.png", size, size, px)
+
+
+def ui_icons():
+    """White glyphs tinted in content: play, next, retry and the drag hint's swipe up the screen."""
+    size = 128
+    c = size / 2
+
+    def play(x, y):
+        # A triangle pointing right with rounded corners.
+        return (255, 255, 255, 255 * cover(triangle_distance(x + 0.5 - c, y + 0.5 - c, (-26, -36), (-26, 36), (38, 0)) - 6))
+
+    def next_(x, y):
+        px_, py_ = x + 0.5 - c, y + 0.5 - c
+        d = min(segment_distance(px_, py_, -16, -34, 18, 0), segment_distance(px_, py_, 18, 0, -16, 34)) - 13
+        return (255, 255, 255, 255 * cover(d))
+
+    def retry(x, y):
+        # A ring open at the top right, turning clockwise, with an arrowhead at its top end pointing into the gap.
+        px_, py_ = x + 0.5 - c, y + 0.5 - c - 4
+        angle = math.atan2(px_, -py_) % math.tau  # 0 straight up, growing clockwise
+        ring = abs(math.hypot(px_, py_) - 36) - 10 if angle > math.radians(60) else 99.0
+        head = triangle_distance(px_, py_, (-6, -60), (-6, -12), (22, -36)) - 2
+        return (255, 255, 255, 255 * cover(min(ring, head)))
+
+    def swipe(x, y):
+        # A touch point at the bottom and two chevrons above it, the upper one brighter: drag up.
+        px_, py_ = x + 0.5 - c, y + 0.5 - c
+        dot = math.hypot(px_, py_ - 34) - 15
+        ring = abs(math.hypot(px_, py_ - 34) - 25) - 3.5
+        def chevron(top):
+            return min(segment_distance(px_, py_, -26, top + 22, 0, top), segment_distance(px_, py_, 0, top, 26, top + 22)) - 7
+        alpha = max(cover(dot), 0.5 * cover(ring), 0.6 * cover(chevron(-14)), cover(chevron(-46)))
+        return (255, 255, 255, 255 * alpha)
+
+    for name, shape in (("icon_play", play), ("icon_next", next_), ("icon_retry", retry), ("icon_swipe", swipe)):
+        write_png(f"ui/{name}.png", size, size, shape)
+
+
+def ui_badges():
+    """The result cards' badges, in their own colours: a green tick for a completed level, a coral cross for a failed one."""
+    size = 160
+    c = size / 2
+
+    def badge(fill, glyph):
+        def px(x, y):
+            px_, py_ = x + 0.5 - c, y + 0.5 - c
+            r = math.hypot(px_, py_)
+            disc = cover(r - (c - 2))
+            rim = smooth(c - 14, c - 11, r)
+            shade = 1.0 - 0.12 * smooth(-c, c, py_)
+            color = [v * shade * (1 - 0.18 * rim) for v in fill]
+            g = cover(glyph(px_, py_))
+            color = [color[i] * (1 - g) + 255 * g for i in range(3)]
+            return (*color, 255 * disc)
+
+        return px
+
+    def tick(px_, py_):
+        return min(segment_distance(px_, py_, -32, 2, -10, 24), segment_distance(px_, py_, -10, 24, 34, -22)) - 11
+
+    def cross(px_, py_):
+        return min(segment_distance(px_, py_, -26, -26, 26, 26), segment_distance(px_, py_, -26, 26, 26, -26)) - 11
+
+    write_png("ui/badge_completed.png", size, size, badge((52, 199, 120), tick))
+    write_png("ui/badge_failed.png", size, size, badge((255, 99, 99), cross))
+
+
+def ui_coin():
+    """The money icon: a gold coin with a darker rim, an inner ring and a shine."""
+    size = 96
+    c = size / 2
+
+    def px(x, y):
+        px_, py_ = x + 0.5 - c, y + 0.5 - c
+        r = math.hypot(px_, py_)
+        rim = smooth(c - 9, c - 7, r)
+        ring = 1 - smooth(1.0, 2.5, abs(r - (c - 17)))
+        gold, dark = (255, 200, 61), (214, 140, 20)
+        color = [gold[i] * (1 - rim) + dark[i] * rim for i in range(3)]
+        color = [color[i] * (1 - 0.6 * ring) + dark[i] * 0.6 * ring for i in range(3)]
+        shine = cover(math.hypot(px_ + 12, py_ + 12) - 9) * (1 - rim)
+        color = [color[i] * (1 - 0.7 * shine) + 255 * 0.7 * shine for i in range(3)]
+        return (*color, 255 * cover(r - (c - 2)))
+
+    write_png("ui/icon_coin.png", size, size, px)
+
+
+
 # The HUD's images: shapes drawn as signed distances (pixels, negative inside), a dark ink outline round the light
 # shapes and a soft drop shadow under every panel, so each part reads over the moving, brightly coloured scene.
 INK = (30, 24, 70)
@@ -247,9 +405,7 @@ INK = (30, 24, 70)
 
 def capsule_distance(px, py, ax, ay, bx, by, r):
     """Signed distance to the segment a-b widened by r."""
-    dx, dy = bx - ax, by - ay
-    t = max(0.0, min(1.0, ((px - ax) * dx + (py - ay) * dy) / (dx * dx + dy * dy)))
-    return math.hypot(px - ax - t * dx, py - ay - t * dy) - r
+    return segment_distance(px, py, ax, ay, bx, by) - r
 
 
 def smooth_union(a, b, k):
@@ -265,11 +421,6 @@ def over(top, bottom):
     if a <= 0:
         return (0, 0, 0, 0)
     return tuple((top[i] * ta + bottom[i] * ba * (1 - ta)) / a for i in range(3)) + (255 * a,)
-
-
-def coverage(d):
-    """Anti-aliased coverage of a pixel whose centre lies d pixels from an edge (negative inside)."""
-    return 1 - smooth(-0.75, 0.75, d)
 
 
 def drop_shadow(d, blur, strength):
@@ -288,7 +439,7 @@ def hud_panel(name, w, h, radius, fill, fill_alpha, margin=14):
         rim = smooth(-4.0, -2.0, d)
         top = 1 - 0.3 * (y + 0.5 - margin) / h
         body = tuple(fill[i] + (255 - fill[i]) * 0.22 * rim * top for i in range(3))
-        return over((*body, fill_alpha * coverage(d)), shadow)
+        return over((*body, fill_alpha * cover(d)), shadow)
 
     write_png(f"ui/{name}.png", W, H, px)
 
@@ -316,7 +467,7 @@ def hud_goal_frame():
         color = tuple(gold[i] * smooth(-2.5, -4.0, d) + color[i] * (1 - smooth(-2.5, -4.0, d)) for i in range(3))
         inner = smooth(-band + 0.75, -band - 0.75, d)
         color = tuple(255 * inner + color[i] * (1 - inner) for i in range(3))
-        return over((*color, 255 * coverage(d)), shadow)
+        return over((*color, 255 * cover(d)), shadow)
 
     write_png("ui/hud_goal_frame.png", size, size, px)
 
@@ -350,7 +501,7 @@ def hud_hearts():
 
     def gloss(x, y):
         d = math.hypot((x + 0.5 - size * 0.34) / 1.3, y + 0.5 - size * 0.36) - size * 0.08
-        return (255, 255, 255, 190 * coverage(d) * fill[y][x])
+        return (255, 255, 255, 190 * cover(d) * fill[y][x])
 
     write_png("ui/hud_heart_back.png", size, size, back)
     write_png("ui/hud_heart_fill.png", size, size, body)
@@ -376,7 +527,7 @@ def hud_coin():
         color = tuple(color[i] + (255 - color[i]) * 0.7 * shine for i in range(3))
         ink = smooth(-4.5, -3.0, d)
         color = tuple(INK[i] * ink + color[i] * (1 - ink) for i in range(3))
-        return (*color, 255 * coverage(d))
+        return (*color, 255 * cover(d))
 
     write_png("ui/hud_coin.png", size, size, px)
 
@@ -415,7 +566,7 @@ def hud_hand():
         color = tuple(color[i] * (1 - 0.55 * crease) + INK[i] * 0.55 * crease for i in range(3))
         ink = smooth(-5.0, -3.5, shape)
         color = tuple(INK[i] * ink + color[i] * (1 - ink) for i in range(3))
-        return over((*color, 255 * coverage(shape)), shadow)
+        return over((*color, 255 * cover(shape)), shadow)
 
     write_png("ui/hud_hand.png", w, h, px)
 
@@ -429,7 +580,7 @@ def hud_chevron():
         d = min(capsule_distance(fx, fy, 14, 12, 34, 32, 7), capsule_distance(fx, fy, 34, 32, 14, 52, 7))
         ink = smooth(-4.0, -2.5, d)
         color = tuple(INK[i] * ink + 255 * (1 - ink) for i in range(3))
-        return (*color, 255 * coverage(d))
+        return (*color, 255 * cover(d))
 
     write_png("ui/hud_chevron.png", w, h, px)
 
@@ -444,6 +595,13 @@ if __name__ == "__main__":
     gate_panel()
     sparkle()
     ball_pattern()
+    ui_button()
+    ui_pill()
+    ui_cards()
+    ui_goal_frame()
+    ui_icons()
+    ui_badges()
+    ui_coin()
     hud_panels()
     hud_goal_frame()
     hud_hearts()

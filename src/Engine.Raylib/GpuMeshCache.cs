@@ -9,12 +9,15 @@ namespace Quillmoor.Engine.Raylib;
 /// GPU copies of engine meshes, uploaded on first use and again whenever a mesh's version changed. Copies are
 /// freed in <see cref="BeginFrame"/>, before anything of the frame is drawn: those of meshes released since their
 /// upload (<see cref="Mesh.Release"/>) and those not drawn for <see cref="GpuTextureCache.EvictAfterFrames"/>
-/// frames, so meshes nothing references any more go too. A mesh drawn after that is uploaded again.
+/// frames, so meshes nothing references any more go too. A mesh drawn after that is uploaded again; a freed copy's
+/// entry is kept for the next upload, so meshes drawn now and then come and go without garbage.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
     private readonly Dictionary<Mesh, Entry> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Logging.Logger _logger;
+    // Entries of freed copies, chained through Entry.NextSpare.
+    private Entry? _spare;
     private long _frame;
 
     public GpuMeshCache(Logging.Logger logger)
@@ -56,7 +59,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         else
         {
-            entry = new Entry { ReleaseVersion = mesh.ReleaseVersion, LastDrawn = _frame };
+            entry = _spare ?? new Entry();
+            _spare = entry.NextSpare;
+            entry.NextSpare = null;
+            entry.ReleaseVersion = mesh.ReleaseVersion;
+            entry.LastDrawn = _frame;
             _meshes[mesh] = entry;
         }
 
@@ -77,6 +84,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                 Unload(entry);
                 // Removing while enumerating a dictionary is allowed and keeps the enumeration going.
                 _meshes.Remove(mesh);
+                entry.NextSpare = _spare;
+                _spare = entry;
             }
         }
     }
@@ -156,5 +165,6 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public int Version;
         public int ReleaseVersion;
         public long LastDrawn;
+        public Entry? NextSpare;
     }
 }

@@ -13,6 +13,9 @@ namespace Quillmoor.Engine.Raylib;
 /// refers to them): those of textures released since their upload (<see cref="Texture2D.Release"/>) and those
 /// not drawn for <see cref="EvictAfterFrames"/> frames, which also lets go of textures nothing references any
 /// more. A texture drawn after that is uploaded whole again.</para>
+/// <para>Uploads allocate nothing once the cache has held its most textures at a time: a freed copy's entry is kept
+/// for the next upload, so a texture drawn now and then (a pooled effect) can come and go without garbage, and
+/// the buffer for changed rectangles grows at most once per larger texture, to the whole texture.</para>
 /// </summary>
 internal sealed unsafe class GpuTextureCache : IDisposable
 {
@@ -21,6 +24,8 @@ internal sealed unsafe class GpuTextureCache : IDisposable
 
     private readonly Dictionary<Texture2D, Entry> _textures = new(ReferenceEqualityComparer.Instance);
     private Color32[] _staging = [];
+    // Entries of freed copies, chained through Entry.NextSpare.
+    private Entry? _spare;
     private long _frame;
 
     /// <summary>Textures uploaded whole and rectangles updated since the cache was made (for tests).</summary>
@@ -52,14 +57,15 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         }
 
         var gpu = Load(texture);
-        _textures[texture] = new Entry
-        {
-            Gpu = gpu,
-            Version = texture.Version,
-            ReleaseVersion = texture.ReleaseVersion,
-            Smooth = texture.Smooth,
-            LastDrawn = _frame,
-        };
+        var added = _spare ?? new Entry();
+        _spare = added.NextSpare;
+        added.NextSpare = null;
+        added.Gpu = gpu;
+        added.Version = texture.Version;
+        added.ReleaseVersion = texture.ReleaseVersion;
+        added.Smooth = texture.Smooth;
+        added.LastDrawn = _frame;
+        _textures[texture] = added;
         return gpu;
     }
 
@@ -74,6 +80,9 @@ internal sealed unsafe class GpuTextureCache : IDisposable
                 Raylib_cs.Raylib.UnloadTexture(entry.Gpu);
                 // Removing while enumerating a dictionary is allowed and keeps the enumeration going.
                 _textures.Remove(texture);
+                entry.Gpu = default;
+                entry.NextSpare = _spare;
+                _spare = entry;
             }
         }
     }
@@ -128,7 +137,8 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             var count = dirty.Width * dirty.Height;
             if (_staging.Length < count)
             {
-                _staging = new Color32[Math.Max(count, _staging.Length * 2)];
+                // Room for the whole texture, so a rectangle of it that grows as it is painted never needs more.
+                _staging = new Color32[texture.Width * texture.Height];
             }
 
             texture.CopyPixels(dirty.X, dirty.Y, dirty.Width, dirty.Height, _staging);
@@ -153,5 +163,6 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         public int ReleaseVersion;
         public bool Smooth;
         public long LastDrawn;
+        public Entry? NextSpare;
     }
 }

@@ -481,7 +481,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return byDepth;
         }
 
-        // A fixed tie-break keeps equal items from swapping places between frames.
-        return x.Kind != y.Kind ? x.Kind.CompareTo(y.Kind) : x.Index.CompareTo(y.Index);
+        // A fixed tie-break keeps equal items from swapping places between frames. The kinds compare as numbers:
+        // an enum's own CompareTo takes an object and boxes.
+        return x.Kind != y.Kind ? ((int)x.Kind).CompareTo((int)y.Kind) : x.Index.CompareTo(y.Index);
     }
 }

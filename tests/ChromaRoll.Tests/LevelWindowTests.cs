@@ -114,42 +114,6 @@ public sealed class LevelWindowTests : ShippedGameWindow
         Assert.Empty(Log.Messages(LogLevel.Error));
     }
 
-    /// <summary>Screen rows over the picture, far edge first, 0.8 world units apart, clamped to the screen.</summary>
-    private List<(Vector2 From, Vector2 To)> Rows(Transform picture, Camera camera)
-    {
-        var rows = new List<(Vector2, Vector2)>();
-        var size = Engine.Screen.Size;
-        Vector2 Screen(float x, float z)
-        {
-            var p = camera.WorldToScreenPoint(picture.TransformPoint(new Vector3(x, 0f, z)));
-            return Vector2.Clamp(new Vector2(p.X, p.Y), Vector2.One, size - Vector2.One);
-        }
-
-        for (var z = 5f; z >= -5f; z -= 0.8f / picture.LossyScale.Z)
-        {
-            rows.Add((Screen(-5.5f, z), Screen(5.5f, z)));
-        }
-
-        return rows;
-    }
-
-    /// <summary>One drag along a row, 14 px a frame.</summary>
-    private void Sweep((Vector2 From, Vector2 To) row)
-    {
-        var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(row.From, row.To) / 14f));
-        Engine.Input.Enqueue(new PointerEvent(PointerPhase.Down, row.From));
-        Host.RunFrame();
-        for (var i = 1; i <= steps; i++)
-        {
-            Engine.Input.Enqueue(new PointerEvent(PointerPhase.Move, Vector2.Lerp(row.From, row.To, i / (float)steps)));
-            Host.RunFrame();
-        }
-
-        Engine.Input.Enqueue(new PointerEvent(PointerPhase.Up, row.To));
-        Host.RunFrame();
-        Host.RunFrame();
-    }
-
     /// <summary>Whether <paramref name="pixel"/> is within <paramref name="tolerance"/> of <paramref name="colour"/> on each
     /// channel, allowing for the light's shading as a common scale.</summary>
     private static bool Near(Color32 pixel, Color32 colour, int tolerance)

@@ -5,24 +5,26 @@ namespace Quillmoor.Engine.Raylib.Ui;
 /// <summary>
 /// One rasterised size of a UI font: raylib's glyph atlas texture and, per glyph slot, the part of the atlas
 /// to draw (padding included, so bilinear sampling fades into empty texels) and where it sits relative to the
-/// pen position on the baseline, in atlas pixels (+Y down).
+/// pen position on the baseline, in atlas pixels (+Y down). Its font refills an unloaded atlas with another size
+/// (<see cref="Load"/>), so sizes coming and going make no garbage.
 /// </summary>
 internal sealed unsafe class FontAtlas
 {
-    private FontAtlas(RlFont font, float emPixels, GlyphQuad[] glyphs, bool owned)
+    private const long NeverUsed = long.MinValue / 2;
+
+    /// <summary>An atlas with room for <paramref name="glyphSlots"/> glyphs and nothing loaded yet.</summary>
+    public FontAtlas(int glyphSlots, bool owned)
     {
-        Font = font;
-        EmPixels = emPixels;
-        Glyphs = glyphs;
+        Glyphs = new GlyphQuad[glyphSlots];
         Owned = owned;
     }
 
-    public RlFont Font { get; }
+    public RlFont Font { get; private set; }
 
     public uint TextureId => Font.Texture.Id;
 
     /// <summary>The em (font size) the glyphs were rasterised at, in pixels.</summary>
-    public float EmPixels { get; }
+    public float EmPixels { get; private set; }
 
     /// <summary>Per glyph slot of the font.</summary>
     public GlyphQuad[] Glyphs { get; }
@@ -33,15 +35,37 @@ internal sealed unsafe class FontAtlas
     public long LastUsedFrame { get; set; }
 
     /// <summary>The last frame text in the scene used this atlas (see <see cref="UiFont.GetAtlas"/>); none yet at first.</summary>
-    public long LastSteppedUseFrame { get; set; } = long.MinValue / 2;
+    public long LastSteppedUseFrame { get; set; } = NeverUsed;
 
-    /// <summary>
-    /// Wraps a loaded raylib font whose glyph i is slot i. <paramref name="baselineFromTop"/> is where raylib put
-    /// the baseline below the top of its glyph offsets, in atlas pixels.
-    /// </summary>
+    /// <summary>The next unloaded atlas in the font's list of spare ones.</summary>
+    public FontAtlas? NextSpare { get; set; }
+
+    /// <summary>Wraps a loaded raylib font whose glyph i is slot i (see <see cref="Load"/>).</summary>
     public static FontAtlas Create(RlFont font, float emPixels, int baselineFromTop, bool owned)
     {
-        var glyphs = new GlyphQuad[font.GlyphCount];
+        var atlas = new FontAtlas(font.GlyphCount, owned);
+        atlas.Load(font, emPixels, baselineFromTop);
+        return atlas;
+    }
+
+    /// <summary>
+    /// Takes a loaded raylib font whose glyph i is slot i and which has as many glyphs as this atlas has slots, and
+    /// counts it as not used yet. <paramref name="baselineFromTop"/> is where raylib put the baseline below the top of
+    /// its glyph offsets, in atlas pixels. Allocates nothing.
+    /// </summary>
+    public void Load(RlFont font, float emPixels, int baselineFromTop)
+    {
+        if (font.GlyphCount != Glyphs.Length)
+        {
+            throw new ArgumentException($"The font has {font.GlyphCount} glyphs; this atlas has {Glyphs.Length} slots.", nameof(font));
+        }
+
+        Font = font;
+        EmPixels = emPixels;
+        LastUsedFrame = 0;
+        LastSteppedUseFrame = NeverUsed;
+        var glyphs = Glyphs;
+        Array.Clear(glyphs);
         var width = (float)Math.Max(1, font.Texture.Width);
         var height = (float)Math.Max(1, font.Texture.Height);
         var pad = font.GlyphPadding;
@@ -58,7 +82,5 @@ internal sealed unsafe class FontAtlas
             glyphs[i] = new GlyphQuad(x / width, y / height, (x + w) / width, (y + h) / height,
                 info.OffsetX - pad, info.OffsetY - baselineFromTop - pad, w, h);
         }
-
-        return new FontAtlas(font, emPixels, glyphs, owned);
     }
 }

@@ -10,11 +10,17 @@ namespace Quillmoor.Engine.Raylib.Ui;
 /// <see cref="RasterSize"/>) so text is drawn at about the size it was rasterised at and stays crisp at any window
 /// size; raylib's built-in bitmap font is the fallback when no font file was found. Metrics need no window;
 /// atlases do (drawing thread only).
+/// <para>An unloaded atlas is kept to hold the next size rasterised, and a TrueType font starts with one ready for
+/// each of the scene text's stepped sizes and each size the UI keeps, so text passing through sizes as the camera
+/// moves or a label scales allocates nothing.</para>
 /// </summary>
 internal sealed unsafe class UiFont : IDisposable
 {
     /// <summary>Largest atlas size (raylib's ascender-to-descender pixel height); bigger text scales this one up.</summary>
     public const int MaxRasterSize = 160;
+
+    /// <summary>Sizes the UI keeps loaded per font besides the scene text's (see <see cref="TrimAtlases"/>).</summary>
+    public const int KeptSizes = 8;
 
     /// <summary>How many frames (10 s at 60 per second) a stepped size stays loaded after its last use.</summary>
     public const int SteppedIdleFrames = 600;
@@ -31,10 +37,13 @@ internal sealed unsafe class UiFont : IDisposable
     private readonly float _rasterPerEm;
     private readonly int _ascender;
     private readonly int _ascenderToDescender;
-    private readonly Dictionary<int, FontAtlas> _atlases = [];
+    // Room for every stepped size and the sizes the UI keeps, so adding one does not grow the table.
+    private readonly Dictionary<int, FontAtlas> _atlases = new(32);
     private readonly HashSet<int> _failedSizes = [];
     private readonly Logger? _logger;
     private FontAtlas? _builtIn;
+    // Unloaded atlases, chained through FontAtlas.NextSpare.
+    private FontAtlas? _spare;
 
     private UiFont(string name, Logger? logger, byte[]? fileData, int[] codepoints, float[] advanceEm, float lineHeightEm, float baselineEm,
         float rasterPerEm, int ascender, int ascenderToDescender)
@@ -63,6 +72,13 @@ internal sealed unsafe class UiFont : IDisposable
         }
 
         _replacementSlot = Math.Max(0, (int)_slotOfChar[UiCodepoints.Replacement]);
+        if (fileData is not null)
+        {
+            for (var i = 0; i < _worldRasterSteps.Length + KeptSizes; i++)
+            {
+                Recycle(new FontAtlas(codepoints.Length, owned: true));
+            }
+        }
     }
 
     /// <summary>The file name, or "built-in" for raylib's font.</summary>
@@ -244,8 +260,10 @@ internal sealed unsafe class UiFont : IDisposable
                 return;
             }
 
-            Rl.UnloadFont(_atlases[oldestSize].Font);
+            var unloaded = _atlases[oldestSize];
+            Rl.UnloadFont(unloaded.Font);
             _atlases.Remove(oldestSize);
+            Recycle(unloaded);
         }
     }
 
@@ -284,6 +302,16 @@ internal sealed unsafe class UiFont : IDisposable
         Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         // Raylib puts each glyph's offset below the top of the ascender, truncated to whole pixels as computed here.
         var baseline = (int)(_ascender * (size / (float)_ascenderToDescender));
-        return FontAtlas.Create(font, size / _rasterPerEm, baseline, owned: true);
+        var atlas = _spare ?? new FontAtlas(_codepoints.Length, owned: true);
+        _spare = atlas.NextSpare;
+        atlas.NextSpare = null;
+        atlas.Load(font, size / _rasterPerEm, baseline);
+        return atlas;
+    }
+
+    private void Recycle(FontAtlas atlas)
+    {
+        atlas.NextSpare = _spare;
+        _spare = atlas;
     }
 }

@@ -88,15 +88,15 @@ public sealed class UiFonts : IDisposable
     internal long Frame { get; private set; } = 1;
 
     /// <summary>
-    /// Ends a drawn frame: unloads the sizes used least recently beyond 8 per font, never one used in this frame nor
-    /// one the scene's text used lately (see <see cref="UiFont.TrimAtlases"/>), and counts the frame. The window host
-    /// calls it once everything of the frame has been drawn and raylib's batch is empty.
+    /// Ends a drawn frame: unloads the sizes used least recently beyond <see cref="UiFont.KeptSizes"/> per font, never
+    /// one used in this frame nor one the scene's text used lately (see <see cref="UiFont.TrimAtlases"/>), and counts
+    /// the frame. The window host calls it once everything of the frame has been drawn and raylib's batch is empty.
     /// </summary>
     internal void EndFrame()
     {
         foreach (var font in _owned)
         {
-            font.TrimAtlases(keep: 8, Frame);
+            font.TrimAtlases(UiFont.KeptSizes, Frame);
         }
 
         Frame++;

@@ -3,7 +3,8 @@ namespace Quillmoor.Engine.Content;
 /// <summary>A <c>{"ref": path}</c> read from a template, resolved once the whole tree exists.</summary>
 internal sealed class PendingReference(SceneObject scopeRoot, string path, string? componentName, Type fieldType, string jsonPath)
 {
-    /// <summary>The object the path is relative to: the template root, or the nested template's root.</summary>
+    /// <summary>The object the path is relative to: the template root, or, in an override, the nested copy's root (from
+    /// which leading ".." segments step up).</summary>
     public SceneObject ScopeRoot { get; } = scopeRoot;
 
     public string Path { get; } = path;

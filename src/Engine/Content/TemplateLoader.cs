@@ -335,8 +335,9 @@ internal sealed class TemplateLoader
     private object Resolve(PendingReference pending)
     {
         var refPath = JsonPaths.Key(pending.JsonPath, "ref");
-        var target = pending.ScopeRoot.Transform.Find(pending.Path)?.SceneObject ?? throw Error(refPath,
-            $"a path to an object inside the template, relative to '{pending.ScopeRoot.Name}'", $"nothing at '{pending.Path}'");
+        var target = FindReferenced(pending.ScopeRoot, pending.Path) ?? throw Error(refPath,
+            $"a path to an object inside the template, relative to '{pending.ScopeRoot.Name}' (leading '..' steps up, not above the file's root)",
+            $"nothing at '{pending.Path}'");
 
         var wanted = pending.FieldType;
         if (pending.ComponentName is { } componentName)
@@ -359,6 +360,29 @@ internal sealed class TemplateLoader
 
         return target.GetComponent(wanted) ?? throw Error(refPath, $"an object with a {ValueReader.TypeName(wanted)} component",
             $"'{target.Name}' has {string.Join(", ", target.Components.Select(static c => c.GetType().Name))}");
+    }
+
+    /// <summary>
+    /// The object at <paramref name="path"/> below <paramref name="scopeRoot"/>. Each leading ".." segment first steps
+    /// up one parent, so an override can point beside the nested copy it sets, anywhere in this file's tree; never above
+    /// the file's root (everything a reference reaches must be copied with the tree).
+    /// </summary>
+    private SceneObject? FindReferenced(SceneObject scopeRoot, string path)
+    {
+        var from = scopeRoot.Transform;
+        var rest = path;
+        while (rest == ".." || rest.StartsWith("../", StringComparison.Ordinal))
+        {
+            if (from.SceneObject == _root || from.Parent is null)
+            {
+                return null;
+            }
+
+            from = from.Parent;
+            rest = rest.Length > 2 ? rest[3..] : string.Empty;
+        }
+
+        return from.Find(rest)?.SceneObject;
     }
 
     private Type ResolveComponentType(string name, string path)

@@ -165,15 +165,53 @@ public sealed class ChannelCounter : Component
         _painted += painted;
     }
 
-    /// <summary>Turns unpainted states whose paint reached the threshold into painted ones; returns how many.</summary>
+    /// <summary>Turns unpainted states whose paint reached the threshold into painted ones (Painted is Unpainted + 1); returns how many.</summary>
     private static int MarkPainted(Span<byte> state, ReadOnlySpan<byte> paint, byte threshold)
     {
         var count = 0;
         var i = 0;
+        ref var s0 = ref MemoryMarshal.GetReference(state);
+        ref var p0 = ref MemoryMarshal.GetReference(paint);
+        if (Vector512.IsHardwareAccelerated)
+        {
+            var unpainted = Vector512.Create(Unpainted);
+            var limit = Vector512.Create(threshold);
+            var one = Vector512.Create((byte)1);
+            for (; i <= state.Length - 64; i += 64)
+            {
+                var s = Vector512.LoadUnsafe(ref s0, (nuint)i);
+                var turned = Vector512.Equals(s, unpainted) & Vector512.GreaterThanOrEqual(Vector512.LoadUnsafe(ref p0, (nuint)i), limit);
+                if (turned == Vector512<byte>.Zero)
+                {
+                    continue;
+                }
+
+                count += BitOperations.PopCount(turned.ExtractMostSignificantBits());
+                (s + (turned & one)).StoreUnsafe(ref s0, (nuint)i);
+            }
+        }
+
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var unpainted = Vector256.Create(Unpainted);
+            var limit = Vector256.Create(threshold);
+            var one = Vector256.Create((byte)1);
+            for (; i <= state.Length - 32; i += 32)
+            {
+                var s = Vector256.LoadUnsafe(ref s0, (nuint)i);
+                var turned = Vector256.Equals(s, unpainted) & Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref p0, (nuint)i), limit);
+                if (turned == Vector256<byte>.Zero)
+                {
+                    continue;
+                }
+
+                count += BitOperations.PopCount(turned.ExtractMostSignificantBits());
+                (s + (turned & one)).StoreUnsafe(ref s0, (nuint)i);
+            }
+        }
+
         if (Vector128.IsHardwareAccelerated)
         {
-            ref var s0 = ref MemoryMarshal.GetReference(state);
-            ref var p0 = ref MemoryMarshal.GetReference(paint);
             var unpainted = Vector128.Create(Unpainted);
             var limit = Vector128.Create(threshold);
             var one = Vector128.Create((byte)1);
@@ -186,7 +224,6 @@ public sealed class ChannelCounter : Component
                     continue;
                 }
 
-                // Painted is Unpainted + 1.
                 count += BitOperations.PopCount(turned.ExtractMostSignificantBits());
                 (s + (turned & one)).StoreUnsafe(ref s0, (nuint)i);
             }

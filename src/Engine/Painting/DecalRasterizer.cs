@@ -1,6 +1,8 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Quillmoor.Engine.Painting;
 
@@ -8,8 +10,8 @@ namespace Quillmoor.Engine.Painting;
 /// Blends one decal into a pixel buffer, row by row: the shape's alpha × the local mask's alpha × the stamp's
 /// strength, source-over, clipped to the buffer (never wrapping), with the same weight accumulated into the
 /// painted-alpha layer. Each row's run is weighed into a scratch buffer first (shape read from its
-/// <see cref="ShapeTable"/>), then blended 8 or 4 pixels at a time where the hardware has vectors; the vector
-/// and scalar paths give identical bytes. Allocates nothing.
+/// <see cref="ShapeTable"/>), then blended 16, 8 or 4 pixels at a time where the hardware has vectors, blocks
+/// of weight 0 skipped and blocks of weight 255 filled; every path gives identical bytes. Allocates nothing.
 /// </summary>
 internal static class DecalRasterizer
 {
@@ -179,14 +181,11 @@ internal static class DecalRasterizer
             }
 
             var start = y * width + x0 + first;
-            var run = WeighRun(start, count, fx, fy);
-            var firstWritten = run.IndexOfAnyExcept((byte)0);
-            if (firstWritten < 0)
+            if (!WeighRun(start, count, fx, fy, out var firstWritten, out var lastWritten))
             {
                 return false;
             }
 
-            var lastWritten = run.LastIndexOfAnyExcept((byte)0);
             BlendRun(start, count, firstWritten, lastWritten);
             left = x0 + first + firstWritten;
             right = x0 + first + lastWritten;
@@ -226,19 +225,15 @@ internal static class DecalRasterizer
             return true;
         }
 
-        /// <summary>The run's weights in the scratch buffer: shape alpha × mask alpha × strength.</summary>
-        private Span<byte> WeighRun(int start, int count, int fx, int fy)
+        /// <summary>
+        /// The run's weights in the scratch buffer (shape alpha × mask alpha × strength), and the first and last
+        /// with a weight above 0; false when none has.
+        /// </summary>
+        private bool WeighRun(int start, int count, int fx, int fy, out int firstWritten, out int lastWritten)
         {
             var run = _scratch[..count];
             Lookup(_shapeAlpha, _shapeStride, fx, fy, geometry.FxStep, geometry.FyStep, run);
-            // At full strength over a fully open mask every weight is the shape's alpha already.
-            var maskRun = _maskAlpha.Slice(start, count);
-            if (strengthFixed < 256 || maskRun.IndexOfAnyExcept((byte)255) >= 0)
-            {
-                Weigh(maskRun, run, strengthFixed);
-            }
-
-            return run;
+            return Weigh(_maskAlpha.Slice(start, count), run, strengthFixed, out firstWritten, out lastWritten);
         }
 
         /// <summary>Blends the run's written span, in whole vectors where the buffer allows.</summary>
@@ -287,17 +282,35 @@ internal static class DecalRasterizer
         ref var g = ref MemoryMarshal.GetReference(grid);
         ref var r = ref MemoryMarshal.GetReference(run);
         var j = 0;
-        for (; j <= n - 4; j += 4)
+        if (Vector256.IsHardwareAccelerated && n >= 8)
         {
-            int fx1 = fx + fxStep, fy1 = fy + fyStep;
-            int fx2 = fx1 + fxStep, fy2 = fy1 + fyStep;
-            int fx3 = fx2 + fxStep, fy3 = fy2 + fyStep;
-            Unsafe.Add(ref r, j) = Unsafe.Add(ref g, (fy >> 16) * stride + (fx >> 16));
-            Unsafe.Add(ref r, j + 1) = Unsafe.Add(ref g, (fy1 >> 16) * stride + (fx1 >> 16));
-            Unsafe.Add(ref r, j + 2) = Unsafe.Add(ref g, (fy2 >> 16) * stride + (fx2 >> 16));
-            Unsafe.Add(ref r, j + 3) = Unsafe.Add(ref g, (fy3 >> 16) * stride + (fx3 >> 16));
-            fx = fx3 + fxStep;
-            fy = fy3 + fyStep;
+            // Eight grid offsets at a time in a vector, then eight plain reads: cheaper than working out each
+            // offset alone, and steadier than a hardware gather, which slows down when reads share cache lines.
+            Span<int> offsets = stackalloc int[8];
+            ref var o = ref MemoryMarshal.GetReference(offsets);
+            var lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+            var x = Vector256.Create(fx) + lanes * fxStep;
+            var y = Vector256.Create(fy) + lanes * fyStep;
+            var xStep = Vector256.Create(fxStep * 8);
+            var yStep = Vector256.Create(fyStep * 8);
+            var rowLength = Vector256.Create(stride);
+            for (; j <= n - 8; j += 8)
+            {
+                (Vector256.ShiftRightArithmetic(y, 16) * rowLength + Vector256.ShiftRightArithmetic(x, 16)).StoreUnsafe(ref o);
+                x += xStep;
+                y += yStep;
+                Unsafe.Add(ref r, j) = Unsafe.Add(ref g, o);
+                Unsafe.Add(ref r, j + 1) = Unsafe.Add(ref g, Unsafe.Add(ref o, 1));
+                Unsafe.Add(ref r, j + 2) = Unsafe.Add(ref g, Unsafe.Add(ref o, 2));
+                Unsafe.Add(ref r, j + 3) = Unsafe.Add(ref g, Unsafe.Add(ref o, 3));
+                Unsafe.Add(ref r, j + 4) = Unsafe.Add(ref g, Unsafe.Add(ref o, 4));
+                Unsafe.Add(ref r, j + 5) = Unsafe.Add(ref g, Unsafe.Add(ref o, 5));
+                Unsafe.Add(ref r, j + 6) = Unsafe.Add(ref g, Unsafe.Add(ref o, 6));
+                Unsafe.Add(ref r, j + 7) = Unsafe.Add(ref g, Unsafe.Add(ref o, 7));
+            }
+
+            fx = x.GetElement(0);
+            fy = y.GetElement(0);
         }
 
         for (; j < n; j++, fx += fxStep, fy += fyStep)
@@ -306,22 +319,41 @@ internal static class DecalRasterizer
         }
     }
 
-    /// <summary>Turns shape alphas into weights: ((a × m + 127) / 255 × k + 128) / 256, m the mask alpha, k the strength 1–256.</summary>
-    private static void Weigh(ReadOnlySpan<byte> mask, Span<byte> run, int strength)
+    /// <summary>
+    /// Turns shape alphas into weights, ((a × m + 127) / 255 × k + 128) / 256 with m the mask alpha and k the
+    /// strength 1–256, skipping blocks where the mask is fully open at full strength (the alpha is the weight
+    /// already), and finds the first and last weight above 0 in the same pass; false when every weight is 0.
+    /// </summary>
+    private static bool Weigh(ReadOnlySpan<byte> mask, Span<byte> run, int strength, out int first, out int last)
     {
+        first = last = -1;
         var j = 0;
         ref var m0 = ref MemoryMarshal.GetReference(mask);
         ref var r0 = ref MemoryMarshal.GetReference(run);
+        var fullStrength = strength == 256;
         if (Vector256.IsHardwareAccelerated)
         {
             var k = Vector256.Create((ushort)strength);
             for (; j <= run.Length - 32; j += 32)
             {
-                var (aLo, aHi) = Vector256.Widen(Vector256.LoadUnsafe(ref r0, (nuint)j));
-                var (mLo, mHi) = Vector256.Widen(Vector256.LoadUnsafe(ref m0, (nuint)j));
-                var lo = Vector256.ShiftRightLogical(Divide255(aLo * mLo + Vector256.Create((ushort)127)) * k + Vector256.Create((ushort)128), 8);
-                var hi = Vector256.ShiftRightLogical(Divide255(aHi * mHi + Vector256.Create((ushort)127)) * k + Vector256.Create((ushort)128), 8);
-                Vector256.Narrow(lo, hi).StoreUnsafe(ref r0, (nuint)j);
+                var a = Vector256.LoadUnsafe(ref r0, (nuint)j);
+                var m = Vector256.LoadUnsafe(ref m0, (nuint)j);
+                if (!fullStrength || m != Vector256<byte>.AllBitsSet)
+                {
+                    var (aLo, aHi) = Vector256.Widen(a);
+                    var (mLo, mHi) = Vector256.Widen(m);
+                    var lo = Vector256.ShiftRightLogical(Divide255(aLo * mLo + Vector256.Create((ushort)127)) * k + Vector256.Create((ushort)128), 8);
+                    var hi = Vector256.ShiftRightLogical(Divide255(aHi * mHi + Vector256.Create((ushort)127)) * k + Vector256.Create((ushort)128), 8);
+                    a = Vector256.Narrow(lo, hi);
+                    a.StoreUnsafe(ref r0, (nuint)j);
+                }
+
+                var written = ~Vector256.Equals(a, Vector256<byte>.Zero).ExtractMostSignificantBits();
+                if (written != 0)
+                {
+                    first = first < 0 ? j + BitOperations.TrailingZeroCount(written) : first;
+                    last = j + 31 - BitOperations.LeadingZeroCount(written);
+                }
             }
         }
 
@@ -330,18 +362,42 @@ internal static class DecalRasterizer
             var k = Vector128.Create((ushort)strength);
             for (; j <= run.Length - 16; j += 16)
             {
-                var (aLo, aHi) = Vector128.Widen(Vector128.LoadUnsafe(ref r0, (nuint)j));
-                var (mLo, mHi) = Vector128.Widen(Vector128.LoadUnsafe(ref m0, (nuint)j));
-                var lo = Vector128.ShiftRightLogical(Divide255(aLo * mLo + Vector128.Create((ushort)127)) * k + Vector128.Create((ushort)128), 8);
-                var hi = Vector128.ShiftRightLogical(Divide255(aHi * mHi + Vector128.Create((ushort)127)) * k + Vector128.Create((ushort)128), 8);
-                Vector128.Narrow(lo, hi).StoreUnsafe(ref r0, (nuint)j);
+                var a = Vector128.LoadUnsafe(ref r0, (nuint)j);
+                var m = Vector128.LoadUnsafe(ref m0, (nuint)j);
+                if (!fullStrength || m != Vector128<byte>.AllBitsSet)
+                {
+                    var (aLo, aHi) = Vector128.Widen(a);
+                    var (mLo, mHi) = Vector128.Widen(m);
+                    var lo = Vector128.ShiftRightLogical(Divide255(aLo * mLo + Vector128.Create((ushort)127)) * k + Vector128.Create((ushort)128), 8);
+                    var hi = Vector128.ShiftRightLogical(Divide255(aHi * mHi + Vector128.Create((ushort)127)) * k + Vector128.Create((ushort)128), 8);
+                    a = Vector128.Narrow(lo, hi);
+                    a.StoreUnsafe(ref r0, (nuint)j);
+                }
+
+                var written = ~Vector128.Equals(a, Vector128<byte>.Zero).ExtractMostSignificantBits() & 0xFFFFu;
+                if (written != 0)
+                {
+                    first = first < 0 ? j + BitOperations.TrailingZeroCount(written) : first;
+                    last = j + 31 - BitOperations.LeadingZeroCount(written);
+                }
             }
         }
 
         for (; j < run.Length; j++)
         {
-            run[j] = (byte)(((run[j] * mask[j] + 127) / 255 * strength + 128) >> 8);
+            if (!fullStrength || mask[j] != 255)
+            {
+                run[j] = (byte)(((run[j] * mask[j] + 127) / 255 * strength + 128) >> 8);
+            }
+
+            if (run[j] != 0)
+            {
+                first = first < 0 ? j : first;
+                last = j;
+            }
         }
+
+        return last >= 0;
     }
 
     /// <summary>Source-over of <paramref name="color"/> at each run weight (0–255), into the pixels and the painted alpha.</summary>
@@ -357,13 +413,66 @@ internal static class DecalRasterizer
         var colorBytes = Vector128.Create(Unsafe.As<Color32, uint>(ref opaqueColor)).AsByte();
         var spreadLow = Vector128.Create((byte)0, 0, 0, 0, 1, 1, 1, 1, 2, 2, 2, 2, 3, 3, 3, 3);
         var spreadHigh = Vector128.Create((byte)4, 4, 4, 4, 5, 5, 5, 5, 6, 6, 6, 6, 7, 7, 7, 7);
+        if (Vector512.IsHardwareAccelerated)
+        {
+            var c = Vector512.WidenLower(Vector512.Create(Unsafe.As<Color32, uint>(ref opaqueColor)).AsByte());
+            var opaque = Vector512.Create(0xFF000000u);
+            var solid = Vector512.Create(Unsafe.As<Color32, uint>(ref opaqueColor)).AsByte();
+            var spread16 = Vector512.Create(
+                (byte)0, 0, 0, 0, 1, 1, 1, 1, 2, 2, 2, 2, 3, 3, 3, 3, 4, 4, 4, 4, 5, 5, 5, 5, 6, 6, 6, 6, 7, 7, 7, 7,
+                8, 8, 8, 8, 9, 9, 9, 9, 10, 10, 10, 10, 11, 11, 11, 11, 12, 12, 12, 12, 13, 13, 13, 13, 14, 14, 14, 14, 15, 15, 15, 15);
+            for (; j <= pixels.Length - 16; j += 16)
+            {
+                // Weight 0 leaves any pixel as it is and weight 255 makes any pixel the opaque paint colour.
+                var w16 = Vector128.LoadUnsafe(ref w0, (nuint)j);
+                if (w16 == Vector128<byte>.Zero)
+                {
+                    continue;
+                }
+
+                var offset = (nuint)(j * 4);
+                if (w16 == Vector128<byte>.AllBitsSet)
+                {
+                    solid.StoreUnsafe(ref p0, offset);
+                    continue;
+                }
+
+                var d = Vector512.LoadUnsafe(ref p0, offset);
+                if (!Vector512.GreaterThanOrEqualAll(d.AsUInt32(), opaque))
+                {
+                    BlendEach(pixels.Slice(j, 16), weights.Slice(j, 16), color);
+                    continue;
+                }
+
+                var (wLo, wHi) = Spread(w16, spread16);
+                var (dLo, dHi) = Vector512.Widen(d);
+                var lo = Divide255(dLo * (Vector512.Create((ushort)255) - wLo) + c * wLo + Vector512.Create((ushort)127));
+                var hi = Divide255(dHi * (Vector512.Create((ushort)255) - wHi) + c * wHi + Vector512.Create((ushort)127));
+                Vector512.Narrow(lo, hi).StoreUnsafe(ref p0, offset);
+            }
+        }
+
         if (Vector256.IsHardwareAccelerated)
         {
             var c = Vector256.WidenLower(colorBytes.ToVector256Unsafe());
             var opaque = Vector256.Create(0xFF000000u);
+            var solid = Vector256.Create(Unsafe.As<Color32, uint>(ref opaqueColor)).AsByte();
             for (; j <= pixels.Length - 8; j += 8)
             {
+                // Weight 0 leaves any pixel as it is and weight 255 makes any pixel the opaque paint colour.
+                var weights8 = Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref w0, j));
+                if (weights8 == 0)
+                {
+                    continue;
+                }
+
                 var offset = (nuint)(j * 4);
+                if (weights8 == ulong.MaxValue)
+                {
+                    solid.StoreUnsafe(ref p0, offset);
+                    continue;
+                }
+
                 var d = Vector256.LoadUnsafe(ref p0, offset);
                 if (!Vector256.GreaterThanOrEqualAll(d.AsUInt32(), opaque))
                 {
@@ -371,7 +480,7 @@ internal static class DecalRasterizer
                     continue;
                 }
 
-                var w8 = Vector128.CreateScalar(Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref w0, j))).AsByte();
+                var w8 = Vector128.CreateScalar(weights8).AsByte();
                 var wLo = Vector256.WidenLower(Vector128.Shuffle(w8, spreadLow).ToVector256Unsafe());
                 var wHi = Vector256.WidenLower(Vector128.Shuffle(w8, spreadHigh).ToVector256Unsafe());
                 var (dLo, dHi) = Vector256.Widen(d);
@@ -409,12 +518,47 @@ internal static class DecalRasterizer
         // Painted alpha, source-over too: p + (255 − p) × w / 255.
         j = 0;
         ref var a0 = ref MemoryMarshal.GetReference(paint);
+        if (Vector512.IsHardwareAccelerated)
+        {
+            for (; j <= paint.Length - 64; j += 64)
+            {
+                // Weight 0 leaves the painted alpha, weight 255 makes it 255.
+                var w = Vector512.LoadUnsafe(ref w0, (nuint)j);
+                if (w == Vector512<byte>.Zero || w == Vector512<byte>.AllBitsSet)
+                {
+                    if (w != Vector512<byte>.Zero)
+                    {
+                        w.StoreUnsafe(ref a0, (nuint)j);
+                    }
+
+                    continue;
+                }
+
+                var (pLo, pHi) = Vector512.Widen(Vector512.LoadUnsafe(ref a0, (nuint)j));
+                var (wLo, wHi) = Vector512.Widen(w);
+                var lo = pLo + Divide255((Vector512.Create((ushort)255) - pLo) * wLo + Vector512.Create((ushort)127));
+                var hi = pHi + Divide255((Vector512.Create((ushort)255) - pHi) * wHi + Vector512.Create((ushort)127));
+                Vector512.Narrow(lo, hi).StoreUnsafe(ref a0, (nuint)j);
+            }
+        }
+
         if (Vector256.IsHardwareAccelerated)
         {
             for (; j <= paint.Length - 32; j += 32)
             {
+                var w = Vector256.LoadUnsafe(ref w0, (nuint)j);
+                if (w == Vector256<byte>.Zero || w == Vector256<byte>.AllBitsSet)
+                {
+                    if (w != Vector256<byte>.Zero)
+                    {
+                        w.StoreUnsafe(ref a0, (nuint)j);
+                    }
+
+                    continue;
+                }
+
                 var (pLo, pHi) = Vector256.Widen(Vector256.LoadUnsafe(ref a0, (nuint)j));
-                var (wLo, wHi) = Vector256.Widen(Vector256.LoadUnsafe(ref w0, (nuint)j));
+                var (wLo, wHi) = Vector256.Widen(w);
                 var lo = pLo + Divide255((Vector256.Create((ushort)255) - pLo) * wLo + Vector256.Create((ushort)127));
                 var hi = pHi + Divide255((Vector256.Create((ushort)255) - pHi) * wHi + Vector256.Create((ushort)127));
                 Vector256.Narrow(lo, hi).StoreUnsafe(ref a0, (nuint)j);
@@ -479,6 +623,30 @@ internal static class DecalRasterizer
         Vector128.ShiftRightLogical(x + Vector128.Create((ushort)1) + Vector128.ShiftRightLogical(x, 8), 8);
 
     /// <summary>x / 255 rounded down, exact for x up to 65534.</summary>
+    private static Vector512<ushort> Divide255(Vector512<ushort> x) =>
+        Vector512.ShiftRightLogical(x + Vector512.Create((ushort)1) + Vector512.ShiftRightLogical(x, 8), 8);
+
+    /// <summary>Sixteen weights, each repeated over the four channels of its pixel: pixels 0–7, then 8–15.</summary>
+    private static (Vector512<ushort> Low, Vector512<ushort> High) Spread(Vector128<byte> w, Vector512<byte> indices)
+    {
+        if (Avx512Vbmi.IsSupported)
+        {
+            return Vector512.Widen(Avx512Vbmi.PermuteVar64x8(w.ToVector256Unsafe().ToVector512Unsafe(), indices));
+        }
+
+        var (low, high) = Vector128.Widen(w);
+        return (Repeat4(low), Repeat4(high));
+    }
+
+    /// <summary>Eight values, each repeated four times.</summary>
+    private static Vector512<ushort> Repeat4(Vector128<ushort> w)
+    {
+        var lanes = Vector512.WidenLower(Vector256.WidenLower(w.ToVector256Unsafe()).ToVector512Unsafe());
+        lanes |= Vector512.ShiftLeft(lanes, 16);
+        return (lanes | Vector512.ShiftLeft(lanes, 32)).AsUInt16();
+    }
+
+    /// <summary>x / 255 rounded down, exact for x up to 65534.</summary>
     private static Vector256<ushort> Divide255(Vector256<ushort> x) =>
         Vector256.ShiftRightLogical(x + Vector256.Create((ushort)1) + Vector256.ShiftRightLogical(x, 8), 8);
 
@@ -498,10 +666,17 @@ internal static class DecalRasterizer
             return;
         }
 
+        // Plain comparisons: every value here is finite, and MathF.Min and Max cost a chain of fix-ups each
+        // for the NaN and signed-zero cases, which adds up over every row of every stamp.
         var a = (-1f - start) / step;
         var b = (1f - start) / step;
-        lo = MathF.Max(lo, MathF.Min(a, b));
-        hi = MathF.Min(hi, MathF.Max(a, b));
+        if (a > b)
+        {
+            (a, b) = (b, a);
+        }
+
+        lo = a > lo ? a : lo;
+        hi = b < hi ? b : hi;
     }
 
     // 16.16 fixed point, saturated well inside the int range.

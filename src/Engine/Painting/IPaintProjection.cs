@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Quillmoor.Engine.Painting;
 
 /// <summary>
-/// Maps world space onto a paintable surface's texture. A flat quad uses <see cref="PlaneProjection"/>; a
-/// curved surface can plug in its own mapping by linearising it around the hit point.
+/// Maps world space onto a paintable surface's texture. A flat surface (a quad, a plane, any flat mesh whose UVs
+/// are linear in position) uses <see cref="PlaneProjection"/>; a curved surface can plug in its own mapping by
+/// linearising it around the hit point.
 /// </summary>
 public interface IPaintProjection
 {

@@ -16,9 +16,6 @@ public sealed class PaintableTexture : Component
 {
     private readonly List<ChannelCounter> _counters = [];
 
-    // The last two shapes stamped (a brush and a blot, say), so switching between them rebuilds nothing.
-    private ShapeTable _recentShape = new();
-    private ShapeTable _olderShape = new();
 
     [SerializeField]
     private Texture2D? _sourceTexture;
@@ -209,6 +206,23 @@ public sealed class PaintableTexture : Component
         return true;
     }
 
+    /// <summary>
+    /// Builds now what stamping with <paramref name="shape"/> needs (its sampling table, shared by the engine's surfaces,
+    /// and this surface's mask), so that the first stamp with it costs no more than the next: call it while a level
+    /// loads rather than in the frame of the first stroke.
+    /// </summary>
+    public void PrepareShape(Texture2D shape)
+    {
+        ArgumentNullException.ThrowIfNull(shape);
+        EnsureBuilt();
+        if (_texture is not null)
+        {
+            EnsureMask(_texture.Width, _texture.Height);
+        }
+
+        TableFor(shape);
+    }
+
     /// <summary>Throws away all paint: the texture shows the source again and every painted alpha is 0.</summary>
     public void ResetPaint() => Rebuild();
 
@@ -284,21 +298,8 @@ public sealed class PaintableTexture : Component
         }
     }
 
-    private ShapeTable TableFor(Texture2D shape)
-    {
-        if (_recentShape.Matches(shape))
-        {
-            return _recentShape;
-        }
-
-        if (!_olderShape.Matches(shape))
-        {
-            _olderShape.Build(shape);
-        }
-
-        (_recentShape, _olderShape) = (_olderShape, _recentShape);
-        return _recentShape;
-    }
+    // Shared by the engine's surfaces, so switching between a brush and a blot, or a new level's picture, rebuilds nothing.
+    private ShapeTable TableFor(Texture2D shape) => ShapeTableCache.For(Engine).TableFor(shape);
 
     private void EnsureMask(int width, int height)
     {

@@ -19,7 +19,7 @@ public sealed class PlaneProjection : IPaintProjection
     // A mesh vertex this far from the plane its UVs imply (as a fraction of the plane's larger side) is not flat.
     private const float MeshTolerance = 1e-4f;
 
-    // A local point p lies Dot(p, _normal) − _height off the plane and has u = Dot(p, _acrossU) / _spanU + _u0
+    // A local point p lies Dot(p, _normal) − _height off the plane and has u = Dot(p, _acrossU) / _spanU + _uv0.X
     // (v alike): unit directions and divisions, so the XY plane of a size works out exactly as x / width + ½.
     private readonly Vector3 _normal;
     private readonly float _height;

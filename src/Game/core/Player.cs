@@ -81,6 +81,21 @@ public sealed class Player : IStartable, IDisposable
     {
         _paintController.Deactivate();
         _paintController.OnPaintCompleted += PaintController_OnPaintCompleted;
+        PrepareBlotShapes();
+    }
+
+    // The finish paints one of the blot sprites into the picture: have them ready before the run, not in that frame.
+    private void PrepareBlotShapes()
+    {
+        if (_gameSettings.BlotTemplate?.GetComponent<BlotView>() is not { } blot)
+        {
+            return;
+        }
+
+        foreach (var sprite in blot.Blots)
+        {
+            _paintController.Brush.Prepare(sprite.Texture);
+        }
     }
 
     /// <summary>

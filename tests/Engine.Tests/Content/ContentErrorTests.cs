@@ -52,6 +52,12 @@ public sealed class ContentErrorTests : IDisposable
         { "strict record", ["templates/t.json", Level("""{ "Tuning": { "Sped": 1 } }""")], "templates/t", "templates/t.json", "$.components[0].fields.Tuning.Sped", "a field of" },
         { "bad hex colour", ["templates/t.json", Level("""{ "Tint": "#12345" }""")], "templates/t", "templates/t.json", "$.components[0].fields.Tint", "#RRGGBB" },
         { "missing ref", ["templates/t.json", Level("""{ "Finish": { "ref": "Track/Start" } }""")], "templates/t", "templates/t.json", "$.components[0].fields.Finish.ref", "a path to an object" },
+        { "ref above the file's root", ["templates/t.json", Level("""{ "Finish": { "ref": "../Level/Track" } }""")], "templates/t", "templates/t.json", "$.components[0].fields.Finish.ref", "not above the file's root" },
+        {
+            "override ref above the file's root", ["templates/t.json", """{ "name": "A", "children": [ { "template": "templates/g", "overrides": [ { "component": "CourseGate", "fields": { "Owner": { "ref": "../.." } } } ] } ] }""",
+                "templates/g.json", """{ "name": "G", "components": [ { "type": "CourseGate" } ] }"""],
+            "templates/t", "templates/t.json", "$.children[0].overrides[0].fields.Owner.ref", "nothing at '../..'"
+        },
         { "ref of wrong type", ["templates/t.json", Level("""{ "Camera": { "ref": "Track" } }""")], "templates/t", "templates/t.json", "$.components[0].fields.Camera.ref", "CourseCamera component" },
         {
             "missing asset", ["templates/t.json", Level("""{ "Settings": { "asset": "settings/none" } }""")],

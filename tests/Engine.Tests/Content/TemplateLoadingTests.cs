@@ -115,6 +115,28 @@ public sealed class TemplateLoadingTests : IDisposable
     }
 
     [Fact]
+    public void An_override_reaches_beside_its_nested_copy_with_leading_dots_and_a_copy_of_the_whole_points_into_itself()
+    {
+        _bed.Write("templates/course.json", """
+            { "name": "Course",
+              "children": [
+                { "name": "Stands", "children": [ { "name": "Stand", "children": [ { "name": "Seat" } ] } ] },
+                { "template": "templates/gate", "name": "Gate B",
+                  "overrides": [ { "component": "CourseGate", "fields": { "Owner": { "ref": ".." }, "Frame": { "ref": "../Stands/Stand/Seat" } } } ] } ] }
+            """);
+
+        var template = _bed.Catalogue.LoadTemplate("templates/course");
+        var copy = SceneObject.Instantiate(template);
+
+        foreach (var root in new[] { template, copy })
+        {
+            var gate = root.Transform.Find("Gate B")!.SceneObject.GetComponent<CourseGate>()!;
+            Assert.Same(root, gate.Owner);
+            Assert.Same(root.Transform.Find("Stands/Stand/Seat"), gate.Frame);
+        }
+    }
+
+    [Fact]
     public void Instantiated_copy_points_into_itself_and_shares_assets()
     {
         var template = _bed.Catalogue.LoadTemplate("templates/level_1");

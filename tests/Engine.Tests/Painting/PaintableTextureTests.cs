@@ -115,7 +115,8 @@ public sealed class PaintableTextureTests : IDisposable
     [MemberData(nameof(BlendCases))]
     public void Paint_blends_source_over(Color32 before, Color color, float pressure, Color32 after)
     {
-        var paintable = _fixture.CreatePicture(Solid(4, 4, before));
+        // Rows long enough for every vector width and a scalar tail, at one weight throughout.
+        var paintable = _fixture.CreatePicture(Solid(37, 3, before));
         var texture = paintable.Texture!;
         var footprint = new PaintFootprint(new Vector2(0.5f), new Vector2(0.5f, 0f), new Vector2(0f, 0.5f));
 
@@ -284,5 +285,29 @@ public sealed class PaintableTextureTests : IDisposable
         Assert.Same(texture, paintable.Texture);
         Assert.All(texture.GetPixels32(), p => Assert.Equal(new Color32(0, 0, 255, 255), p));
         Assert.All(paintable.PaintAlpha.ToArray(), a => Assert.Equal(0, a));
+    }
+
+    [Fact]
+    public void A_new_surface_paints_with_the_shape_tables_an_earlier_one_built()
+    {
+        var shape = Disc(256, 256);
+        var first = _fixture.CreatePicture(Solid(64, 64, White), name: "First");
+        var footprint = new PaintFootprint(new Vector2(0.5f, 0.5f), new Vector2(0.2f, 0f), new Vector2(0f, 0.2f));
+        Assert.True(first.Paint(footprint, shape, Color.Red, 1f));
+        var table = ShapeTableCache.For(first.Engine).TableFor(shape);
+
+        var second = _fixture.CreatePicture(Solid(64, 64, White), name: "Second");
+        second.Paint(footprint, shape, Color.Red, 1f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var third = second.Paint(footprint, shape, Color.Blue, 1f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(third);
+        Assert.Same(table, ShapeTableCache.For(second.Engine).TableFor(shape));
+        Assert.Equal(0, allocated);
+        shape.SetPixel(128, 128, new Color32(255, 255, 255, 0));
+        Assert.False(table.Matches(shape));
+        Assert.Same(table, ShapeTableCache.For(second.Engine).TableFor(shape));
+        Assert.True(table.Matches(shape), "a shape whose pixels changed was not built afresh");
     }
 }

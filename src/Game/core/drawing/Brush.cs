@@ -29,6 +29,17 @@ public sealed class Brush
     /// <summary>The authored radius, in world units.</summary>
     public float DefaultSize => _defaultBrushSize;
 
+    /// <summary>Gets the painter's surface ready to stamp <paramref name="shape"/> (null: the authored brush shape) without
+    /// a hitch in the frame of the first stamp.</summary>
+    public void Prepare(Texture2D? shape = null)
+    {
+        var target = _brush.Target;
+        if (target is not null)
+        {
+            target.PrepareShape(shape ?? _defaultBrushTexture ?? DecalPainter.DefaultShape);
+        }
+    }
+
     /// <summary>Paints one decal of the authored shape and radius in <paramref name="color"/> at <paramref name="position"/>.</summary>
     public void DefaultPaint(Color32 color, int priority, float pressure, int seed, Vector3 position, Quaternion rotation) =>
         PaintWith(color, _defaultBrushTexture, _defaultBrushSize, priority, pressure, seed, position, rotation);

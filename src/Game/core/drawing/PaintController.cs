@@ -91,10 +91,8 @@ public sealed class PaintController : IInitializable, IDisposable
     /// <summary>Every recorded stamp, oldest first.</summary>
     public IReadOnlyList<TouchStamp> History => _history;
 
-    /// <summary>Called once when the level's scope is built.</summary>
-    public void Initialize()
-    {
-    }
+    /// <summary>Called once when the level's scope is built: the brush's shape is made ready while the level loads.</summary>
+    public void Initialize() => Brush.Prepare();
 
     /// <summary>With the level's scope: stops the progress check and the drag handlers.</summary>
     public void Dispose()

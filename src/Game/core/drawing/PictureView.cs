@@ -40,6 +40,9 @@ public sealed class PictureView : Component
         if (_channelCounter is not null)
         {
             _channelCounter.MaskTexture = drawable;
+
+            // Counting once now builds the counter's state while the level loads, not in the first frame of painting.
+            _ = _channelCounter.CountedPixels;
         }
 
         _outlineMeshRenderer?.Material.SetTexture(Material.MainTextureProperty, data.Outline?.Texture);

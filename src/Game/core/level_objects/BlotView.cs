@@ -18,6 +18,9 @@ public sealed class BlotView : Component
     /// <summary>The blot's sprite renderer.</summary>
     public SpriteRenderer? Renderer => _renderer;
 
+    /// <summary>The sprites a blot can show.</summary>
+    public IReadOnlyList<Sprite> Blots => _blots;
+
     /// <summary>The sprite shown now, or null.</summary>
     public Sprite? BlotSprite => _renderer?.Sprite;
 

@@ -9,6 +9,15 @@ public sealed class UIMainMenuView : UIBaseView
 
     public void Construct(GameManager gameManager) => _gameManager = gameManager;
 
-    /// <summary>The play button: starts the run (once the level has loaded, if it is still loading).</summary>
-    public void ClickPlayGameButtonHandler() => _gameManager?.StartGame();
+    /// <summary>
+    /// The play button: starts the run, or, pressed while the level still loads, has it start once loaded. A press once
+    /// the run is going (the menu is still on its way out) changes nothing.
+    /// </summary>
+    public void ClickPlayGameButtonHandler()
+    {
+        if (_gameManager is { IsStarted: false })
+        {
+            _gameManager.StartGame();
+        }
+    }
 }
