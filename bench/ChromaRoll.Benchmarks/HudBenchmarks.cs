@@ -11,8 +11,8 @@ namespace ChromaRoll.Benchmarks;
 /// The gameplay HUD over the shipped first level with the ball rolling down the track, headless. One frame's HUD work
 /// at its busiest: the money rolling (a new number every frame) while the view's rectangle moves, so every element
 /// below it lays out again, then what the backend reads to draw the HUD's canvas (each graphic's triangles, colour,
-/// clipping and text lines). And one whole frame of the rolling game with the HUD shown or hidden, whose difference
-/// is the HUD's share of the frame (its lives row refreshed each physics step, the money label's update).
+/// clipping and text lines). Its per-frame logic besides (the lives row each physics step, the money label's update) is
+/// a few field writes; a whole headless frame of the rolling game is measured by <see cref="BallBenchmarks"/>.
 /// </summary>
 [MemoryDiagnoser]
 public class HudBenchmarks
@@ -27,9 +27,6 @@ public class HudBenchmarks
     private RectTransform _view = null!;
     private int _frame;
 
-    [Params(true, false)]
-    public bool HudShown { get; set; }
-
     [GlobalSetup]
     public void Setup()
     {
@@ -38,21 +35,18 @@ public class HudBenchmarks
         _canvas = _hud.UIBaseCanvas!.Canvas!;
         _money = _hud.GetComponentInChildren<UIMoneyLabel>()!.GetComponentInChildren<TextLabel>()!;
         _view = _hud.RectTr!;
-        if (!HudShown)
-        {
-            _hud.Hide();
-        }
 
-        // The view's fade ends, the ball rolls, the lists settle.
+        // The view's fade ends, the ball rolls down the track, the lists settle.
         for (var i = 0; i < 600; i++)
         {
-            Frame();
+            _level.KeepOnTrack();
+            _level.Host.Step();
             HudLayoutAndDrawList();
         }
 
-        if (_hud.SceneObject.ActiveInHierarchy != HudShown)
+        if (!_hud.SceneObject.ActiveInHierarchy)
         {
-            throw new InvalidOperationException("The HUD is not in the state asked for.");
+            throw new InvalidOperationException("The HUD is not showing.");
         }
     }
 
@@ -86,13 +80,5 @@ public class HudBenchmarks
         }
 
         return count;
-    }
-
-    /// <summary>One headless frame of the rolling game (kept on the track), with the HUD shown or hidden.</summary>
-    [Benchmark]
-    public void Frame()
-    {
-        _level.KeepOnTrack();
-        _level.Host.Step();
     }
 }
