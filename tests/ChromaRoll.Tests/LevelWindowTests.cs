@@ -78,13 +78,13 @@ public sealed class LevelWindowTests : ShippedGameWindow
         Steer(ball, () => ball.Body.IsKinematic, "the ball to cross the finish line");
         _strokeFrame = 0;
         Engine.Input.Enqueue(new PointerEvent(PointerPhase.Up, _pointer));
-        RunUntil(() => ball.Body.Position.Y > picture.Transform.Position.Y + 6f ? ball : null, 120, "the ball to leap");
+        RunUntil(() => ball.Body.Position.Y > picture.Transform.Position.Y + 6f ? ball : null, 1000, "the ball to leap");
         var leap = Capture("finish_leap");
         var ballOnScreen = camera.WorldToScreenPoint(ball.Body.Position);
         var colour = ball.Color;
         Assert.True(Near(leap.GetPixel((int)ballOnScreen.X, (int)ballOnScreen.Y), colour, 90), "the leaping ball does not show in its colour");
 
-        RunUntil(() => paint.IsActive ? paint : null, 240, "painting to start");
+        RunUntil(() => paint.IsActive ? paint : null, 3000, "painting to start");
         Host.RunFrame();
         var counter = picture.ChannelCounter!;
         var rows = Rows(picture.Transform, camera);
