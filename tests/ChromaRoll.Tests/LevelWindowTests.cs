@@ -85,7 +85,9 @@ public sealed class LevelWindowTests : ShippedGameWindow
         Assert.True(Near(leap.GetPixel((int)ballOnScreen.X, (int)ballOnScreen.Y), colour, 90), "the leaping ball does not show in its colour");
 
         RunUntil(() => paint.IsActive ? paint : null, 3000, "painting to start");
-        Host.RunFrame();
+        var hud = Engine.FindFirstObjectOfType<Quillmoor.FrameworkUI.HyperCasual.UIGameplayView>()!;
+        RunUntil(() => hud.PaintTutorial is { ActiveInHierarchy: true } hint ? hint : null, 600, "the painting hint");
+        Capture("painting_hint");
         var counter = picture.ChannelCounter!;
         var rows = Rows(picture.Transform, camera);
         for (var row = 0; row < rows.Count / 2; row++)
