@@ -5,13 +5,16 @@ using Quillmoor.Engine.Serialization;
 namespace Quillmoor.Core;
 
 /// <summary>
-/// Writes the player record to the preferences store when the application loses focus. Lives on the game scope's
+/// Writes the player record to the preferences store when the application loses focus and at each level outcome
+/// (the <see cref="GameManager"/> on the same object completing or failing the level). Lives on the game scope's
 /// object; the app ends every run (window closed, Ctrl+C, SIGTERM, end of a timed run) with a focus loss, so a
-/// player who quits without switching windows keeps their progress too.
+/// player who quits without switching windows keeps their progress too, and one whose game is killed keeps what
+/// was won up to the last outcome.
 /// </summary>
 public sealed class DataSaver : Component
 {
     private DataStorer _dataStorer = null!;
+    private GameManager? _gameManager;
 
     public void Construct(DataStorer dataStorer) => _dataStorer = dataStorer;
 
@@ -23,6 +26,26 @@ public sealed class DataSaver : Component
         PreferencesStore.For(Engine).Save();
     }
 
+    protected override void OnEnable()
+    {
+        _gameManager = GetComponent<GameManager>();
+        if (_gameManager is not null)
+        {
+            _gameManager.OnGameCompleted += GameManager_OnOutcome;
+            _gameManager.OnGameFailed += GameManager_OnOutcome;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_gameManager is not null)
+        {
+            _gameManager.OnGameCompleted -= GameManager_OnOutcome;
+            _gameManager.OnGameFailed -= GameManager_OnOutcome;
+            _gameManager = null;
+        }
+    }
+
     protected override void OnApplicationFocus(bool hasFocus)
     {
         if (!hasFocus)
@@ -30,4 +53,6 @@ public sealed class DataSaver : Component
             SaveDataToPreferences();
         }
     }
+
+    private void GameManager_OnOutcome(object? sender, EventArgs e) => SaveDataToPreferences();
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Text.Json;
 using Quillmoor.Core;
 using Quillmoor.Engine;
+using Quillmoor.Engine.Preferences;
 using Quillmoor.FrameworkUI.HyperCasual;
 using Quillmoor.Game.Tests.Core.LevelObjects;
 
@@ -118,6 +120,53 @@ public sealed class PaintingRunTests
         Assert.Equal(["GameStarted", "GameFailed"], run.EventNames);
         Assert.False(run.Paint.IsActive);
         AssertNextLoad(run, before, index);
+    }
+
+    /// <summary>Each outcome writes the record to disk by itself, with no focus change: a completed picture, and the
+    /// ball lost with its last life.</summary>
+    [Theory]
+    [InlineData("GameCompleted")]
+    [InlineData("GameFailed")]
+    public void Each_level_outcome_writes_the_record_to_the_preferences_file_at_once(string outcome)
+    {
+        using var run = new PaintRun(PaintRun.ShortTrack().Color(1, Purple));
+        var record = run.Engine.FindFirstObjectOfType<GameLifetimeScope>()!.Container.Resolve<DataStorer>();
+        var file = Path.Combine(run.Play.Bed.DataDirectory, PreferencesStore.FileName);
+        record.Money = 4711;
+        var stored = () => File.Exists(file) ? StoredRecord(file) : "";
+        Assert.DoesNotContain("\"_money\":4711", stored());
+
+        if (outcome == "GameCompleted")
+        {
+            run.RollToFinish();
+            run.WaitForPainting();
+            run.SweepPicture();
+        }
+        else
+        {
+            run.Play.Model.Health = 1;
+            run.Play.Frame(() => run.Play.Bed.Host.PointerDown(new Vector2(270, 150)));
+            run.Play.Ball.SetPosition(new Vector3(40f, 1f, 5f));
+        }
+
+        // Read from inside the outcome's own event, after the saver's handler: written in that same moment.
+        var storedAtOutcome = "";
+        run.Play.Manager.OnGameCompleted += (_, _) => storedAtOutcome = stored();
+        run.Play.Manager.OnGameFailed += (_, _) => storedAtOutcome = stored();
+        Assert.True(run.Play.Bed.Host.RunUntil(() => run.EventNames.Contains(outcome), 240), $"no {outcome}");
+
+        Assert.Equal(outcome, run.EventNames.Last());
+        Assert.Contains("\"_money\":4711", storedAtOutcome);
+        Assert.Empty(run.Play.Bed.Errors);
+    }
+
+    /// <summary>The decrypted JSON of the record in the preferences file at <paramref name="file"/>.</summary>
+    private static string StoredRecord(string file)
+    {
+        using var json = JsonDocument.Parse(File.ReadAllText(file));
+        return json.RootElement.GetProperty("text").TryGetProperty("ENC-" + GameBed.Encrypt(DataStorer.PreferencesKey), out var entry)
+            ? GameBed.Decrypt(entry.GetString()![1..])
+            : "";
     }
 
     private static ILevelIndex Index(PaintRun run) =>
