@@ -15,12 +15,20 @@ namespace Quillmoor.Engine.Raylib;
 /// letterboxed to the game's aspect and the engine's screen size follows it), focus changes (reported to the
 /// engine), closing (focus loss, then a quit request), F11 (borderless fullscreen on and off), F12 (a PNG in the
 /// engine's data folder) and the mouse as the single touch. Esc does nothing by itself.
+/// <para>While the window is minimised (or hidden by the window manager) the loop keeps running, slowly: nothing is
+/// drawn or shown, frames come <see cref="MinimisedFrameRate"/> times a second, game time stands still (the clock's
+/// time scale is 0, and the one before comes back on restore) and the engine is told at once that it lost focus; so
+/// whatever saves on focus loss saves when the player minimises, and a close or stop request is still seen within a
+/// frame. Restoring the window reports focus again once the window really has it.</para>
 /// <para>The UI canvases are drawn over the scene by <see cref="Ui"/>, before the extra <see cref="Overlays"/>;
 /// while the host lives, labels are laid out with the real font metrics of <see cref="Fonts"/>, and the engine's
 /// <see cref="GraphicsContext"/> draws render textures on the window's GPU.</para>
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
+    /// <summary>Frames a second run while the window is minimised.</summary>
+    public const int MinimisedFrameRate = 5;
+
     private static int _windowOpen;
 
     private readonly WindowOptions _options;
@@ -37,6 +45,8 @@ public sealed class WindowHost : IDisposable
     private double _nextDue;
     private bool _drewThisFrame;
     private bool _lastFocused;
+    private bool _minimised;
+    private double _timeScaleBeforeMinimised = 1.0;
     private string? _pendingScreenshot;
     private bool _scheduledScreenshotTaken;
     private int _strayCaptureCheck;
@@ -56,7 +66,8 @@ public sealed class WindowHost : IDisposable
         var initialised = false;
         try
         {
-            var flags = (ConfigFlags)0;
+            // Without it raylib blocks inside its event poll for as long as the window is minimised.
+            var flags = ConfigFlags.AlwaysRunWindow;
             if (_options.Antialiasing)
             {
                 flags |= ConfigFlags.Msaa4xHint;
@@ -129,6 +140,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Frames run by this host.</summary>
     public long FramesRun { get; private set; }
 
+    /// <summary>True while the window is minimised (or hidden by the window manager), as of the last frame's start.</summary>
+    public bool Minimised => _minimised;
+
     /// <summary>True once the window was asked to close; the engine was told it lost focus and asked to quit.</summary>
     public bool CloseRequested { get; private set; }
 
@@ -155,11 +169,17 @@ public sealed class WindowHost : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         var now = _clock.Elapsed.TotalSeconds;
-        var dt = double.IsNaN(_lastFrameStart) ? 1.0 / FrameRate : now - _lastFrameStart;
+        var restored = UpdateMinimised();
+        // The first frame after a restore does not count the time spent minimised.
+        var dt = double.IsNaN(_lastFrameStart) || restored ? 1.0 / FrameRate : now - _lastFrameStart;
         _lastFrameStart = now;
         _drewThisFrame = false;
-        // A resize or fullscreen switch takes effect before the frame lays out and draws.
-        UpdateArea();
+        if (!_minimised)
+        {
+            // A resize or fullscreen switch takes effect before the frame lays out and draws.
+            UpdateArea();
+        }
+
         Engine.RunFrame(dt);
         if (!_drewThisFrame)
         {
@@ -171,10 +191,11 @@ public sealed class WindowHost : IDisposable
         HandleWindowEvents();
     }
 
-    /// <summary>Sleeps until the next frame is due at the engine's target frame rate (60 when it leaves the choice to the host).</summary>
+    /// <summary>Sleeps until the next frame is due at the engine's target frame rate (60 when it leaves the choice to
+    /// the host), or at <see cref="MinimisedFrameRate"/> while minimised.</summary>
     public void WaitForNextFrame()
     {
-        var period = 1.0 / FrameRate;
+        var period = 1.0 / (_minimised ? MinimisedFrameRate : FrameRate);
         var now = _clock.Elapsed.TotalSeconds;
         _nextDue = Math.Max(_nextDue + period, now - period);
         var wait = _nextDue - now;
@@ -252,6 +273,13 @@ public sealed class WindowHost : IDisposable
     private void DrawFrame()
     {
         _drewThisFrame = true;
+        if (_minimised)
+        {
+            // Nothing is drawn or shown, but the window's events are still read (the buffer swap would do that).
+            Rl.PollInputEvents();
+            return;
+        }
+
         var area = Area;
         var framebufferHeight = Rl.GetRenderHeight();
         // Last frame's batches were all drawn when it ended, so copies let go of can be freed now.
@@ -353,7 +381,7 @@ public sealed class WindowHost : IDisposable
             return;
         }
 
-        if (CloseRequested)
+        if (CloseRequested || _minimised)
         {
             return;
         }
@@ -389,6 +417,31 @@ public sealed class WindowHost : IDisposable
         var scale = Rl.GetRenderWidth() / (float)Math.Max(1, Rl.GetScreenWidth());
         var mouse = Rl.GetMousePosition() * scale;
         _pointer.Sample(Engine.Input, new Vector2(mouse.X, mouse.Y), Rl.IsMouseButtonDown(MouseButton.Left), Area);
+    }
+
+    /// <summary>Follows the window into and out of the minimised state; true on the frame it was restored.</summary>
+    private bool UpdateMinimised()
+    {
+        var minimised = Rl.IsWindowMinimized() || (!_options.Hidden && Rl.IsWindowHidden());
+        if (minimised == _minimised || CloseRequested)
+        {
+            return false;
+        }
+
+        _minimised = minimised;
+        if (minimised)
+        {
+            _timeScaleBeforeMinimised = Engine.Clock.TimeScale;
+            Engine.Clock.TimeScale = 0;
+            _pointer.Release(Engine.Input);
+            _lastFocused = false;
+            // Minimising is a focus loss at once, whatever the window manager says of the focus.
+            Engine.NotifyFocusChanged(false);
+            return false;
+        }
+
+        Engine.Clock.TimeScale = _timeScaleBeforeMinimised;
+        return true;
     }
 
     private void UpdateArea()
