@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace ChromaRoll.Tests;
+
+/// <summary>
+/// The real program under a window manager: minimised, its loop keeps running slowly, so the player record is written
+/// at once (minimising is a focus loss) and a stop signal or a close from the title bar still ends the run promptly,
+/// with exit code 0 and the record on disk.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class MinimisedWindowTests : IDisposable
+{
+    private static readonly TimeSpan Prompt = TimeSpan.FromSeconds(1);
+
+    private readonly DesktopSession _session = new();
+
+    public void Dispose() => _session.Dispose();
+
+    [WindowManagerFact]
+    public void Minimising_saves_the_record_at_once_and_SIGTERM_while_minimised_ends_the_run_cleanly()
+    {
+        MinimiseAndWaitForTheSave();
+
+        _session.Terminate();
+
+        AssertEndsCleanly("SIGTERM");
+    }
+
+    [WindowManagerFact]
+    public void Closing_the_minimised_window_ends_the_run_cleanly()
+    {
+        MinimiseAndWaitForTheSave();
+
+        Assert.Equal(0, _session.Tool("wmctrl", "-c", DesktopSession.WindowTitle));
+
+        AssertEndsCleanly("the close");
+    }
+
+    private void MinimiseAndWaitForTheSave()
+    {
+        _session.StartGame();
+        Assert.False(File.Exists(_session.PrefsFile), "the record was written before any focus loss");
+
+        Assert.Equal(0, _session.Tool("xdotool", "search", "--name", DesktopSession.WindowTitle, "windowminimize"));
+
+        Assert.True(DesktopSession.WaitUntil(() => File.Exists(_session.PrefsFile), Prompt),
+            "the record was not written within a second of minimising:\n" + _session.Output);
+        AssertRecordStored();
+    }
+
+    private void AssertEndsCleanly(string what)
+    {
+        var game = _session.Game!;
+        var clock = Stopwatch.StartNew();
+        Assert.True(game.WaitForExit(Prompt), $"the program still ran a second after {what}:\n" + _session.Output);
+        game.WaitForExit();
+        Assert.Equal(0, game.ExitCode);
+        Assert.True(clock.Elapsed <= Prompt);
+        AssertRecordStored();
+        Assert.DoesNotContain("[error]", _session.Output, StringComparison.Ordinal);
+    }
+
+    private void AssertRecordStored()
+    {
+        using var prefs = JsonDocument.Parse(File.ReadAllText(_session.PrefsFile));
+        Assert.Contains(prefs.RootElement.GetProperty("text").EnumerateObject(), e => e.Name.StartsWith("ENC-", StringComparison.Ordinal));
+    }
+}
