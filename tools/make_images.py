@@ -585,6 +585,31 @@ def hud_chevron():
     write_png("ui/hud_chevron.png", w, h, px)
 
 
+def app_icon():
+    """The window's icon (64 x 64): a ball in the game's sky blue, painted across with a magenta band, rolled over a
+    yellow blot, with a soft highlight and an ink outline."""
+    size = 64
+
+    def px(x, y):
+        fx, fy = x + 0.5, y + 0.5
+        blot = math.hypot((fx - 40) / 1.3, fy - 50) - 12
+        d = math.hypot(fx - 30, fy - 28) - 24
+        band = abs((fx - 30) * 0.5 + (fy - 28) * 0.87) - 6
+        color = (79, 143, 240)
+        color = tuple(color[i] * smooth(-1.0, 1.0, band) + (210, 60, 190)[i] * (1 - smooth(-1.0, 1.0, band)) for i in range(3))
+        shine = math.exp(-(math.hypot(fx - 21, fy - 18) / 7) ** 2)
+        color = tuple(c * (1 - 0.6 * shine) + 255 * 0.6 * shine for c in color)
+        ink = smooth(-3.0, -1.5, d)
+        color = tuple(color[i] * (1 - ink) + INK[i] * ink for i in range(3))
+        ball = cover(d)
+        under = cover(blot) * (1 - ball)
+        rgb = tuple(color[i] * ball + (255, 214, 40)[i] * under for i in range(3))
+        alpha = ball + under
+        return (*(c / alpha if alpha > 0 else 0 for c in rgb), 255 * alpha)
+
+    write_png("app/icon.png", size, size, px)
+
+
 if __name__ == "__main__":
     loading_bar()
     finish_checker()
@@ -608,3 +633,4 @@ if __name__ == "__main__":
     hud_coin()
     hud_hand()
     hud_chevron()
+    app_icon()

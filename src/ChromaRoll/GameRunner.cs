@@ -162,6 +162,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
         var host = new WindowHost(engine, new WindowOptions
         {
             Title = WindowTitle,
+            IconFile = Path.Combine(engine.ContentDirectory, "images", "app", "icon.png"),
             Width = options.WindowSize.Width,
             Height = options.WindowSize.Height,
             ScreenshotFile = options.ScreenshotFile,

@@ -95,6 +95,11 @@ public sealed class WindowHost : IDisposable
             // Esc would otherwise end the window loop behind the game's back.
             Rl.SetExitKey(KeyboardKey.Null);
             Rl.SetWindowMinSize(90, 160);
+            if (_options.IconFile is { } icon)
+            {
+                SetIcon(engine, icon);
+            }
+
             Fonts = new UiFonts(engine.Logger, FontFolders(engine));
             _renderer = new SceneRenderer(engine.Logger, Fonts);
             Ui = new UiOverlayDrawer(Fonts, _renderer.Textures);
@@ -442,6 +447,27 @@ public sealed class WindowHost : IDisposable
 
         Engine.Clock.TimeScale = _timeScaleBeforeMinimised;
         return true;
+    }
+
+    private static void SetIcon(GameEngine engine, string path)
+    {
+        if (!File.Exists(path))
+        {
+            engine.Logger.Warning($"The window icon {path} does not exist.");
+            return;
+        }
+
+        var image = Rl.LoadImage(path);
+        if (!Rl.IsImageValid(image))
+        {
+            engine.Logger.Warning($"The window icon {path} could not be read.");
+            return;
+        }
+
+        Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        // The window copies the pixels, so the image can go at once.
+        Rl.SetWindowIcon(image);
+        Rl.UnloadImage(image);
     }
 
     private void UpdateArea()

@@ -24,6 +24,10 @@ public sealed record WindowOptions
     /// <summary>Open the window without showing it (render tests).</summary>
     public bool Hidden { get; init; }
 
+    /// <summary>A PNG shown as the window's icon (title bar, task bar), read once when the window opens; a missing
+    /// or unreadable file is logged as a warning and the window keeps the system's icon.</summary>
+    public string? IconFile { get; init; }
+
     /// <summary>Save frame <see cref="ScreenshotFrame"/> as a PNG to this file.</summary>
     public string? ScreenshotFile { get; init; }
 

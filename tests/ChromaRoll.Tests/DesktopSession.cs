@@ -5,14 +5,14 @@ namespace ChromaRoll.Tests;
 
 /// <summary>
 /// The built program in a window on an Xvfb display of its own with openbox managing it, so the window can be
-/// minimised and closed the way a player does it (xdotool, wmctrl). The program writes its data into a fresh folder;
+/// minimised and closed the way a player does it (xdotool, wmctrl) and its properties read (xprop). The program writes its data into a fresh folder;
 /// disposing ends whatever still runs and removes the folder.
 /// </summary>
 public sealed class DesktopSession : IDisposable
 {
     public const string WindowTitle = "Chroma Roll";
 
-    public static readonly string[] Tools = ["Xvfb", "openbox", "xdotool", "wmctrl"];
+    public static readonly string[] Tools = ["Xvfb", "openbox", "xdotool", "wmctrl", "xprop"];
 
     private readonly Process _xvfb;
     private readonly Process? _openbox;
@@ -76,12 +76,14 @@ public sealed class DesktopSession : IDisposable
     }
 
     /// <summary>Runs an X tool on this display and returns its exit code.</summary>
-    public int Tool(string tool, params string[] arguments)
+    public int Tool(string tool, params string[] arguments) => RunTool(tool, arguments).ExitCode;
+
+    /// <summary>Runs an X tool on this display and returns what it printed; it must succeed.</summary>
+    public string ToolOutput(string tool, params string[] arguments)
     {
-        using var process = Start(tool, arguments, Display, captureOutput: false);
-        process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        return process.ExitCode;
+        var (exitCode, output) = RunTool(tool, arguments);
+        Assert.True(exitCode == 0, $"{tool} failed with exit code {exitCode}");
+        return output;
     }
 
     /// <summary>Sends SIGTERM to the program.</summary>
@@ -134,6 +136,14 @@ public sealed class DesktopSession : IDisposable
         catch (IOException)
         {
         }
+    }
+
+    private (int ExitCode, string Output) RunTool(string tool, string[] arguments)
+    {
+        using var process = Start(tool, arguments, Display, captureOutput: false);
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return (process.ExitCode, output);
     }
 
     private static int RunKill(string signal, int pid)

@@ -1,7 +1,7 @@
 namespace ChromaRoll.Tests;
 
 /// <summary>A test that runs the program under a window manager on a display of its own: it needs Xvfb, openbox,
-/// xdotool and wmctrl on the PATH and is skipped when one is missing.</summary>
+/// xdotool, wmctrl and xprop on the PATH and is skipped when one is missing.</summary>
 public sealed class WindowManagerFactAttribute : FactAttribute
 {
     public WindowManagerFactAttribute()

@@ -4,12 +4,12 @@ using System.Text.Json;
 namespace ChromaRoll.Tests;
 
 /// <summary>
-/// The real program under a window manager: minimised, its loop keeps running slowly, so the player record is written
+/// The real program under a window manager: its window carries the game's icon; minimised, its loop keeps running slowly, so the player record is written
 /// at once (minimising is a focus loss) and a stop signal or a close from the title bar still ends the run promptly,
 /// with exit code 0 and the record on disk.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class MinimisedWindowTests : IDisposable
+public sealed class DesktopWindowTests : IDisposable
 {
     private static readonly TimeSpan Prompt = TimeSpan.FromSeconds(1);
 
@@ -35,6 +35,17 @@ public sealed class MinimisedWindowTests : IDisposable
         Assert.Equal(0, _session.Tool("wmctrl", "-c", DesktopSession.WindowTitle));
 
         AssertEndsCleanly("the close");
+    }
+
+    [WindowManagerFact]
+    public void The_window_carries_the_game_icon()
+    {
+        _session.StartGame();
+
+        var icon = _session.ToolOutput("xprop", "-name", DesktopSession.WindowTitle, "_NET_WM_ICON");
+
+        Assert.Contains("Icon (64 x 64)", icon, StringComparison.Ordinal);
+        Assert.DoesNotContain("[warn", _session.Output, StringComparison.Ordinal);
     }
 
     private void MinimiseAndWaitForTheSave()
