@@ -166,6 +166,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             Width = options.WindowSize.Width,
             Height = options.WindowSize.Height,
             ScreenshotFile = options.ScreenshotFile,
+            DisplayLost = cause => OnDisplayLost(engine, logger, cause),
             ScreenshotFrame = options.ScreenshotFrame,
         });
         try
@@ -198,6 +199,16 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
 
     private bool TimeIsUp(GameEngine engine) =>
         options.Seconds is { } seconds && engine.Clock.UnscaledTime + 1e-9 >= seconds;
+
+    /// <summary>The display went away under the window: save as on any other ending, say why, and let the host exit 1.</summary>
+    private static void OnDisplayLost(GameEngine engine, Logger logger, string cause)
+    {
+        logger.Error($"The window closed because {cause}; saving the player's progress and exiting.");
+        if (!engine.IsShutDown)
+        {
+            engine.NotifyFocusChanged(false, evenIfUnchanged: true);
+        }
+    }
 
     private void OnStopSignal(PosixSignalContext context)
     {

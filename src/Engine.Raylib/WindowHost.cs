@@ -92,6 +92,8 @@ public sealed class WindowHost : IDisposable
                 throw new InvalidOperationException("The window could not be opened (is a display available?).");
             }
 
+            DisplayLossGuard.Install(_options.DisplayLost ?? (_ => { }));
+
             // Esc would otherwise end the window loop behind the game's back.
             Rl.SetExitKey(KeyboardKey.Null);
             Rl.SetWindowMinSize(90, 160);
@@ -232,6 +234,7 @@ public sealed class WindowHost : IDisposable
         }
 
         _disposed = true;
+        DisplayLossGuard.Uninstall();
         Engine.RemoveSystem(FramePhase.Draw, _drawPhase);
         WaitForSaves();
         RemoveStrayCaptures();

@@ -28,6 +28,13 @@ public sealed record WindowOptions
     /// or unreadable file is logged as a warning and the window keeps the system's icon.</summary>
     public string? IconFile { get; init; }
 
+    /// <summary>
+    /// Called on the main thread, from inside the raylib call that found it, when the connection to the display is lost
+    /// or the display reports an error, with a line naming the cause; the process then ends with exit code 1. Save here
+    /// (briefly: nothing may draw); null just ends the process.
+    /// </summary>
+    public Action<string>? DisplayLost { get; init; }
+
     /// <summary>Save frame <see cref="ScreenshotFrame"/> as a PNG to this file.</summary>
     public string? ScreenshotFile { get; init; }
 

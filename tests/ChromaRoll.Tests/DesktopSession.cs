@@ -37,6 +37,13 @@ public sealed class DesktopSession : IDisposable
         }
     }
 
+    /// <summary>Ends the X server under the running game, as a dropped session or a crashed server would.</summary>
+    public void KillDisplay()
+    {
+        _xvfb.Kill();
+        _xvfb.WaitForExit();
+    }
+
     /// <summary>The X display, as ":N".</summary>
     public string Display { get; } = "";
 

@@ -38,6 +38,22 @@ public sealed class DesktopWindowTests : IDisposable
     }
 
     [WindowManagerFact]
+    public void Losing_the_display_saves_the_record_and_ends_with_exit_1_naming_the_cause()
+    {
+        _session.StartGame();
+        Assert.False(File.Exists(_session.PrefsFile), "the record was written before the display went");
+
+        _session.KillDisplay();
+
+        var game = _session.Game!;
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(5)), "the program still ran after its display went:\n" + _session.Output);
+        game.WaitForExit();
+        Assert.Equal(1, game.ExitCode);
+        AssertRecordStored();
+        Assert.Contains("connection to the X display was lost", _session.Output, StringComparison.Ordinal);
+    }
+
+    [WindowManagerFact]
     public void The_window_carries_the_game_icon()
     {
         _session.StartGame();
