@@ -4,16 +4,19 @@ namespace Quillmoor.Engine.Raylib;
 
 /// <summary>
 /// Hands a broken connection to the X display to the game instead of letting Xlib end the process on the spot: its
-/// I/O error handler (called when the server goes away, inside whatever raylib call noticed) and its protocol error
-/// handler are replaced by ones that call <see cref="WindowOptions.DisplayLost"/> with a line naming the cause, then
-/// end the process with exit code 1 (Xlib would exit anyway once its I/O handler returns). Where libX11 is not there
-/// (another platform) nothing is installed. One window per process: the last host installed wins.
+/// I/O error handler (called when the server goes away, inside whatever raylib call noticed) is replaced by one that
+/// calls <see cref="WindowOptions.DisplayLost"/> with a line naming the cause, then ends the process with exit code 1
+/// (Xlib would exit anyway once that handler returns). A protocol error (a request the server refused, say for a
+/// window the window manager just closed) is survivable: it is reported on standard error, once per error code, and
+/// the game goes on, where Xlib's own handler would end the process. Where libX11 is not there (another platform)
+/// nothing is installed. One window per process: the last host installed wins.
 /// </summary>
 internal static unsafe class DisplayLossGuard
 {
     private const string X11 = "libX11.so.6";
     private static Action<string>? _displayLost;
     private static int _handling;
+    private static readonly bool[] _reported = new bool[256];
 
     /// <summary>Installs the handlers for <paramref name="displayLost"/>; false when there is no libX11 to hook.</summary>
     public static bool Install(Action<string> displayLost)
@@ -47,7 +50,12 @@ internal static unsafe class DisplayLossGuard
         // XErrorEvent: an int type, then the display pointer, resource id and serial (each pointer-sized and aligned),
         // then the error code byte.
         var error = errorEvent == IntPtr.Zero ? 0 : Marshal.ReadByte(errorEvent, IntPtr.Size * 4);
-        End($"the X display reported an error (code {error})");
+        if (error < _reported.Length && !_reported[error])
+        {
+            _reported[error] = true;
+            Console.Error.WriteLine($"The X display refused a request (error code {error}); the game goes on.");
+        }
+
         return 0;
     }
 

@@ -73,13 +73,20 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Starts the program beside the tests and waits until the gameplay scene has created its level.</summary>
     public void StartGame()
     {
+        StartWindow();
+        Assert.True(WaitUntil(() => Output.Contains("created", StringComparison.Ordinal) || Game!.HasExited, TimeSpan.FromSeconds(60)),
+            "the level was not created:\n" + Output);
+        Assert.False(Game!.HasExited, "the program ended early:\n" + Output);
+    }
+
+    /// <summary>Starts the program beside the tests and waits only for its window (the loading scene is on it).</summary>
+    public void StartWindow()
+    {
         var program = Path.Combine(AppContext.BaseDirectory, "chroma-roll.dll");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         Game = Start(dotnet, [program, "--data-dir", DataDirectory], Display, captureOutput: true);
-        Assert.True(WaitUntil(() => Output.Contains("created", StringComparison.Ordinal) || Game.HasExited, TimeSpan.FromSeconds(60)),
-            "the level was not created:\n" + Output);
+        Assert.True(WaitUntil(() => Tool("xdotool", "search", "--name", WindowTitle) == 0 || Game.HasExited, TimeSpan.FromSeconds(60)), "no window");
         Assert.False(Game.HasExited, "the program ended early:\n" + Output);
-        Assert.True(WaitUntil(() => Tool("xdotool", "search", "--name", WindowTitle) == 0, TimeSpan.FromSeconds(10)), "no window");
     }
 
     /// <summary>Runs an X tool on this display and returns its exit code.</summary>

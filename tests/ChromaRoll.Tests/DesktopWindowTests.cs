@@ -38,6 +38,23 @@ public sealed class DesktopWindowTests : IDisposable
     }
 
     [WindowManagerFact]
+    public void Closing_the_window_during_the_loading_scene_ends_the_run_cleanly()
+    {
+        _session.StartWindow();
+
+        // The close goes out as soon as the window manager has taken the window on, the loading scene still up.
+        Assert.True(DesktopSession.WaitUntil(() => _session.Tool("wmctrl", "-c", DesktopSession.WindowTitle) == 0, TimeSpan.FromSeconds(10)),
+            "the window manager never listed the window");
+        Assert.DoesNotContain("created", _session.Output, StringComparison.Ordinal);
+
+        var game = _session.Game!;
+        Assert.True(game.WaitForExit(Prompt), "the program still ran a second after the close:\n" + _session.Output);
+        game.WaitForExit();
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}:\n" + _session.Output);
+        Assert.DoesNotContain("[error]", _session.Output, StringComparison.Ordinal);
+    }
+
+    [WindowManagerFact]
     public void Losing_the_display_saves_the_record_and_ends_with_exit_1_naming_the_cause()
     {
         _session.StartGame();
