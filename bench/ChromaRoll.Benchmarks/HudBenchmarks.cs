@@ -62,23 +62,6 @@ public class HudBenchmarks
         _money.SetText(_digits.AsSpan(0, written));
         _view.AnchoredPosition = new Vector2(0f, _frame & 1);
 
-        var count = 0;
-        _canvas.GetGraphicsInDrawOrder(_graphics);
-        for (var g = 0; g < _graphics.Count; g++)
-        {
-            var graphic = _graphics[g];
-            _mesh.Clear();
-            graphic.PopulateMesh(_mesh);
-            _ = graphic.EffectiveColor;
-            _ = graphic.TryGetScreenClipRect(out _);
-            if (graphic is TextLabel label)
-            {
-                count += label.GetLayout().Lines.Count;
-            }
-
-            count += _mesh.VertexCount;
-        }
-
-        return count;
+        return CanvasDrawData.Build(_canvas, _graphics, _mesh);
     }
 }

@@ -64,21 +64,7 @@ public class UiBenchmarks
         var canvases = UISystem.For(_engine).GetCanvasesInDrawOrder();
         for (var c = 0; c < canvases.Count; c++)
         {
-            canvases[c].GetGraphicsInDrawOrder(_graphics);
-            for (var g = 0; g < _graphics.Count; g++)
-            {
-                var graphic = _graphics[g];
-                _mesh.Clear();
-                graphic.PopulateMesh(_mesh);
-                _ = graphic.EffectiveColor;
-                _ = graphic.TryGetScreenClipRect(out _);
-                if (graphic is TextLabel label)
-                {
-                    vertices += label.GetLayout().Lines.Count;
-                }
-
-                vertices += _mesh.VertexCount;
-            }
+            vertices += CanvasDrawData.Build(canvases[c], _graphics, _mesh);
         }
 
         return vertices;
