@@ -58,7 +58,6 @@ public class PaintingFrameBenchmark
         _paintable = picture.AddComponent<PaintableTexture>();
         _paintable.SourceTexture = drawable;
         _paintable.LocalMask = drawable;
-        material.MainTexture = _paintable.Texture;
         _counter = picture.AddComponent<ChannelCounter>();
         _counter.MaskTexture = drawable;
 

@@ -130,7 +130,6 @@ public sealed class FrameAllocationTests(WindowFixture window) : IDisposable
             picture.Transform.Position = new Vector3(0, 0.02f, 8);
             var paintable = picture.AddComponent<PaintableTexture>();
             paintable.SourceTexture = canvas;
-            pictureMaterial.MainTexture = paintable.Texture;
             _painter = picture.AddComponent<DecalPainter>();
             _painter.Target = paintable;
             _painter.Radius = 0.3f;

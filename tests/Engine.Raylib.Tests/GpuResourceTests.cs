@@ -35,7 +35,6 @@ public sealed class GpuResourceTests(WindowFixture window) : IDisposable
         picture.AddComponent<MeshOwner>().Mesh = mesh;
         var paintable = picture.AddComponent<PaintableTexture>();
         paintable.SourceTexture = source;
-        material.MainTexture = paintable.Texture;
         var painter = picture.AddComponent<DecalPainter>();
         painter.Target = paintable;
         painter.Radius = 0.5f;

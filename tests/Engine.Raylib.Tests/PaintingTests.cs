@@ -32,7 +32,6 @@ public sealed class PaintingTests(WindowFixture window) : IDisposable
         picture.Transform.LocalScale = new Vector3(6, 6, 1);
         var paintable = picture.AddComponent<PaintableTexture>();
         paintable.SourceTexture = source;
-        material.MainTexture = paintable.Texture;
         var painter = picture.AddComponent<DecalPainter>();
         painter.Target = paintable;
         painter.Color = new Color(0.85f, 0.1f, 0.35f);
@@ -73,7 +72,6 @@ public sealed class PaintingTests(WindowFixture window) : IDisposable
         picture.Transform.LocalScale = new Vector3(0.6f, 1f, 0.6f);
         var paintable = picture.AddComponent<PaintableTexture>();
         paintable.SourceTexture = source;
-        material.MainTexture = paintable.Texture;
         var painter = picture.AddComponent<DecalPainter>();
         painter.Target = paintable;
         painter.Color = new Color(0.1f, 0.3f, 0.9f);
