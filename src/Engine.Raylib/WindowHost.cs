@@ -445,10 +445,12 @@ public sealed class WindowHost : IDisposable
             _lastFocused = false;
             // Minimising is a focus loss at once, whatever the window manager says of the focus.
             Engine.NotifyFocusChanged(false);
+            Engine.Logger.Info("The window was minimised; the game is held until it is restored.");
             return false;
         }
 
         Engine.Clock.TimeScale = _timeScaleBeforeMinimised;
+        Engine.Logger.Info("The window was restored.");
         return true;
     }
 

@@ -70,21 +70,22 @@ public sealed class DesktopSession : IDisposable
             .Select(dir => Path.Combine(dir, tool))
             .FirstOrDefault(File.Exists);
 
-    /// <summary>Starts the program beside the tests and waits until the gameplay scene has created its level.</summary>
-    public void StartGame()
+    /// <summary>Starts the program beside the tests, with <paramref name="arguments"/> after its data folder, and waits
+    /// until the gameplay scene has created its level.</summary>
+    public void StartGame(params string[] arguments)
     {
-        StartWindow();
+        StartWindow(arguments);
         Assert.True(WaitUntil(() => Output.Contains("created", StringComparison.Ordinal) || Game!.HasExited, TimeSpan.FromSeconds(60)),
             "the level was not created:\n" + Output);
         Assert.False(Game!.HasExited, "the program ended early:\n" + Output);
     }
 
     /// <summary>Starts the program beside the tests and waits only for its window (the loading scene is on it).</summary>
-    public void StartWindow()
+    public void StartWindow(params string[] arguments)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "chroma-roll.dll");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        Game = Start(dotnet, [program, "--data-dir", DataDirectory], Display, captureOutput: true);
+        Game = Start(dotnet, [program, "--data-dir", DataDirectory, .. arguments], Display, captureOutput: true);
         Assert.True(WaitUntil(() => Tool("xdotool", "search", "--name", WindowTitle) == 0 || Game.HasExited, TimeSpan.FromSeconds(60)), "no window");
         Assert.False(Game.HasExited, "the program ended early:\n" + Output);
     }
@@ -101,7 +102,30 @@ public sealed class DesktopSession : IDisposable
     }
 
     /// <summary>Sends SIGTERM to the program.</summary>
-    public void Terminate() => Assert.Equal(0, RunKill("-TERM", Game!.Id));
+    public void Terminate() => Signal("-TERM");
+
+    /// <summary>Sends the signal named as kill(1) takes it ("-TERM", "-INT") to the program.</summary>
+    public void Signal(string signal) => Assert.Equal(0, RunKill(signal, Game!.Id));
+
+    /// <summary>The frame number of the first line of the program's output that contains <paramref name="text"/>
+    /// (lines read "[level] [frame N] ..."), or null while there is none.</summary>
+    public long? FrameOf(string text)
+    {
+        foreach (var line in Output.Split('\n'))
+        {
+            var at = line.IndexOf("[frame ", StringComparison.Ordinal);
+            if (at < 0 || !line.Contains(text, StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var start = at + "[frame ".Length;
+            var end = line.IndexOf(']', start);
+            return long.Parse(line.AsSpan(start, end - start), System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        return null;
+    }
 
     public static bool WaitUntil(Func<bool> condition, TimeSpan timeout)
     {

@@ -11,6 +11,9 @@ namespace ChromaRoll.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class DesktopWindowTests : IDisposable
 {
+    private const string MinimisedLine = "The window was minimised";
+    private const string RestoredLine = "The window was restored";
+
     private static readonly TimeSpan Prompt = TimeSpan.FromSeconds(1);
 
     private readonly DesktopSession _session = new();
@@ -35,6 +38,64 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.Equal(0, _session.Tool("wmctrl", "-c", DesktopSession.WindowTitle));
 
         AssertEndsCleanly("the close");
+    }
+
+    [WindowManagerFact]
+    public void A_restored_window_runs_at_full_rate_again_after_a_slow_minimised_second()
+    {
+        var report = Path.Combine(_session.DataDirectory, "report.json");
+        _session.StartGame("--report", report);
+        MinimiseAndWaitForTheSave();
+        Assert.True(DesktopSession.WaitUntil(() => _session.FrameOf(MinimisedLine) is not null, Prompt), _session.Output);
+        Thread.Sleep(1000);
+
+        Assert.Equal(0, _session.Tool("wmctrl", "-a", DesktopSession.WindowTitle));
+        Assert.True(DesktopSession.WaitUntil(() => _session.FrameOf(RestoredLine) is not null, Prompt),
+            "the window was not seen restored:\n" + _session.Output);
+        Thread.Sleep(1000);
+        _session.Terminate();
+        AssertEndsCleanly("SIGTERM");
+
+        var minimised = _session.FrameOf(MinimisedLine)!.Value;
+        var restored = _session.FrameOf(RestoredLine)!.Value;
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var frames = json.RootElement.GetProperty("frames").GetInt64();
+        // About 1.1 s minimised at five frames a second, then a second at sixty.
+        Assert.InRange(restored - minimised, 2, 12);
+        Assert.True(frames - restored >= 30, $"{frames - restored} frames in the second after the restore");
+    }
+
+    [WindowManagerFact]
+    public void Twenty_minimise_and_restore_cycles_in_a_second_leave_the_game_running()
+    {
+        _session.StartGame();
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < 20; i++)
+        {
+            _session.Tool("xdotool", "search", "--name", DesktopSession.WindowTitle, "windowminimize");
+            _session.Tool("wmctrl", "-a", DesktopSession.WindowTitle);
+        }
+
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(3), $"the cycles took {clock.Elapsed}");
+        Assert.True(DesktopSession.WaitUntil(() => _session.Output.Contains(RestoredLine, StringComparison.Ordinal), Prompt), _session.Output);
+        Thread.Sleep(500);
+        Assert.False(_session.Game!.HasExited, "the program ended:\n" + _session.Output);
+        Assert.True(File.Exists(_session.PrefsFile), "no minimise saved the record");
+
+        _session.Terminate();
+        AssertEndsCleanly("SIGTERM");
+    }
+
+    [WindowManagerFact]
+    public void A_second_stop_signal_during_the_final_save_does_not_cut_it()
+    {
+        _session.StartGame();
+
+        _session.Signal("-TERM");
+        _session.Signal("-INT");
+        _session.Signal("-TERM");
+
+        AssertEndsCleanly("three stop signals");
     }
 
     [WindowManagerFact]
@@ -83,7 +144,11 @@ public sealed class DesktopWindowTests : IDisposable
 
     private void MinimiseAndWaitForTheSave()
     {
-        _session.StartGame();
+        if (_session.Game is null)
+        {
+            _session.StartGame();
+        }
+
         Assert.False(File.Exists(_session.PrefsFile), "the record was written before any focus loss");
 
         Assert.Equal(0, _session.Tool("xdotool", "search", "--name", DesktopSession.WindowTitle, "windowminimize"));
