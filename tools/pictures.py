@@ -10,8 +10,8 @@ import math
 import os
 
 from shapes import (
-    CONTOUR, DETAIL, FAR, INK, Picture, arc, box, capsule, circle, ellipse, intersect, line, path, polygon, sample, shift,
-    smooth_union, stroke, subtract, union, within,
+    CONTOUR, DETAIL, Picture, arc, box, capsule, circle, ellipse, intersect, line, path, polygon, shift,
+    smooth_subtract, smooth_union, stroke, subtract, union, within,
 )
 
 WHITE = (255, 255, 255)
@@ -34,14 +34,6 @@ def vesica(ax, ay, bx, by, width):
     return intersect(circle(mx + nx * h, my + ny * h, radius), circle(mx - nx * h, my - ny * h, radius))
 
 
-def half_plane(nx, ny, px, py):
-    """Everything on the side of the line through p that the unit vector n points away from (n points outside)."""
-    def fn(x, y):
-        return (x - px) * nx + (y - py) * ny
-
-    return sample(fn, -FAR, -FAR, 512 + FAR, 512 + FAR)
-
-
 def glint(pic, cx, cy, r):
     """A small white catch-light on an eye or glass."""
     pic.detail(circle(cx, cy, r), WHITE)
@@ -60,12 +52,13 @@ def apple():
     body = ellipse(256, 300, 200, 150)
     for x, y, r in ((196, 268, 142), (316, 268, 142), (214, 340, 116), (298, 340, 116)):
         body = smooth_union(body, circle(x, y, r), 28)
+    body = smooth_subtract(body, circle(256, 100, 40), 24)
     pic.paintable(body)
     pic.highlight(ellipse(160, 240, 28, 58, angle=20))
-    stem = capsule(254, 180, 272, 78, 11, 9)
+    stem = line([(256, 160), (258, 110), (270, 62)], 20)
     pic.detail(subtract(stem, body), BROWN)
     pic.ink(subtract(stem, shift(body, 1.0)), DETAIL)
-    leaf_on_stem(pic, 268, 116, 388, 72, 62)
+    leaf_on_stem(pic, 266, 104, 388, 70, 64)
     pic.ink(body, CONTOUR)
     return pic
 
@@ -81,7 +74,7 @@ def lemon():
 
     body = ellipse(cx, cy, 170, 128, angle=angle)
     for u in (-1, 1):
-        body = smooth_union(body, capsule(*at(u * 150, 0), *at(u * 180, 0), 20), 30)
+        body = smooth_union(body, capsule(*at(u * 132, 0), *at(u * 192, 0), 34, 10), 26)
     pic.paintable(body)
     pic.highlight(ellipse(*at(-40, -70), 70, 22, angle=angle - 5))
     tip = at(192, 0)
@@ -111,10 +104,11 @@ def fish():
     pic.ink_shape(circle(398, 238, 12))
     glint(pic, 402, 233, 4)
     # Fin rays and the line where each fin meets the body.
-    for end in ((62, 176), (80, 222), (90, 262), (80, 302), (62, 348)):
-        pic.ink_shape(subtract(within(line([(150, 262), end], DETAIL * 0.7), shift(tail, 16.0)), shift(body, -8.0)))
-    for start, end in (((250, 186), (220, 96)), ((282, 180), (254, 100)), ((314, 176), (292, 112))):
-        pic.ink_shape(subtract(within(line([start, end], DETAIL * 0.7), shift(dorsal, 14.0)), shift(body, -8.0)))
+    rays = [((112, 236), (72, 188)), ((106, 250), (80, 228)), ((104, 262), (94, 262)), ((106, 274), (80, 296)),
+            ((112, 288), (72, 336)),
+            ((236, 144), (224, 106)), ((266, 140), (258, 108)), ((296, 142), (292, 116))]
+    for start, end in rays:
+        pic.ink_shape(line([start, end], DETAIL * 0.7))
     pic.ink_shape(within(stroke(body, DETAIL), shift(fins, -2.0)))
     pec = vesica(306, 282, 232, 314, 40)
     pic.ink(pec, DETAIL)
@@ -240,8 +234,7 @@ def umbrella():
     handle = union(capsule(256, rim - 20, 256, 424, 8), arc(222, 424, 34, 0, 180, 16))
     pic.detail(subtract(handle, canopy), BROWN)
     pic.ink(subtract(handle, shift(canopy, 1.0)), DETAIL)
-    left = half_plane(1, 0, 256, 0)
-    right = half_plane(-1, 0, 256, 0)
+    left, right = box(128, rim / 2, 128, rim / 2 + 4), box(384, rim / 2, 128, rim / 2 + 4)
     for x in tips[1:4]:
         rx = abs(256 - x)
         if rx < 1:

@@ -281,6 +281,19 @@ def smooth_union(a, b, k):
     return Field(*box_, rows)
 
 
+def smooth_subtract(a, b, k):
+    """a without b, the cut's rims rounded over about k pixels (k as for smooth_union)."""
+    assert k <= FAR - 10
+    ik = 0.5 / k
+    box_ = (a.x0, a.y0, a.x1, a.y1)
+    rows = []
+    for _, ra, rb in _pairs(a, b, box_):
+        # The smooth maximum of a and -b: the mirror of the smooth union.
+        rows.append([-q if (h := 0.5 + (q + p) * ik) <= 0.0 else p if h >= 1.0 else -q + (p + q) * h + k * h * (1.0 - h)
+                     for p, q in zip(ra, rb)])
+    return Field(*box_, rows)
+
+
 def intersect(a, b):
     box_ = (max(a.x0, b.x0), max(a.y0, b.y0), min(a.x1, b.x1), min(a.y1, b.y1))
     if box_[2] <= box_[0] or box_[3] <= box_[1]:
