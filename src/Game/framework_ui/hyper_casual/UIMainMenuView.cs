@@ -2,12 +2,20 @@ using Quillmoor.Core;
 
 namespace Quillmoor.FrameworkUI.HyperCasual;
 
-/// <summary>The main menu before play: its play button starts the run.</summary>
+/// <summary>The main menu before play: its play button starts the run, its gear opens the settings.</summary>
 public sealed class UIMainMenuView : UIBaseView
 {
     private GameManager? _gameManager;
+    private UIManager? _uiManager;
 
-    public void Construct(GameManager gameManager) => _gameManager = gameManager;
+    public void Construct(GameManager gameManager, UIManager uiManager)
+    {
+        _gameManager = gameManager;
+        _uiManager = uiManager;
+    }
+
+    /// <summary>The gear button: the settings popup opens over the menu.</summary>
+    public void ClickSettingsButtonHandler() => _uiManager?.OpenSettings();
 
     /// <summary>
     /// The play button: starts the run, or, pressed while the level still loads, has it start once loaded. A press once
