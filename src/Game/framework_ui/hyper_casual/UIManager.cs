@@ -89,6 +89,7 @@ public sealed class UIManager : UIBaseManager
 
         SetTouchSurface(enabled: false);
         _pauseView!.Show();
+        Engine.Logger.Info("Game paused");
         return true;
     }
 
@@ -108,6 +109,7 @@ public sealed class UIManager : UIBaseManager
         _pauseView!.Hide();
         _gamePause!.Resume();
         SetTouchSurface(enabled: true);
+        Engine.Logger.Info("Game resumed");
         return true;
     }
 
