@@ -236,6 +236,8 @@ public sealed class PauseTests
         }
 
         Assert.Contains("GameCompleted", run.EventNames);
+        Assert.False(Ui<UIManager>(run.Engine).IsPaused, "the outcome came while paused and left the game paused");
+        Assert.False(Ui<UIPauseView>(run.Engine).Displayed);
         play.Frames(3, _ => host.PressBack());
         play.Frames(60);
         Assert.Single(run.EventNames, "GameCompleted");
