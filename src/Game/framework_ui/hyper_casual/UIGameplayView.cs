@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Quillmoor.Core;
+using Quillmoor.Core.Ball;
+using Quillmoor.Engine.Physics;
 using Quillmoor.Engine;
 using Quillmoor.Engine.UI;
 
@@ -150,13 +152,32 @@ public sealed class UIGameplayView : UIBaseView
     {
         var level = _gameManager?.CurrentLevel;
         Progress = 0f;
-        var finish = level is null ? null : level.GetComponentInChildren<FinishTile>(includeInactive: true);
+        var finish = level is null ? null : FinishOf(level);
         _hasTrack = level is not null && finish is not null;
         if (_hasTrack)
         {
             _trackStart = level!.Settings.SpawnPosition;
-            _trackFinish = finish!.Transform.Position;
+            _trackFinish = finish!.Position;
         }
+    }
+
+    /// <summary>The level's finish tile, or else the first trigger tagged as the finish line.</summary>
+    private static Transform? FinishOf(Level level)
+    {
+        if (level.GetComponentInChildren<FinishTile>(includeInactive: true) is { } tile)
+        {
+            return tile.Transform;
+        }
+
+        foreach (var collider in level.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            if (collider.CompareTag(BallContactController.FinishTag))
+            {
+                return collider.Transform;
+            }
+        }
+
+        return null;
     }
 
     private void ShowProgress()
