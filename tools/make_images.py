@@ -612,7 +612,7 @@ def app_icon():
 
 def ui_popup_cards():
     """The pause and settings popups' cards, one image per size like the other cards (white, tinted in content)."""
-    for name, w, h in (("card_pause", 860, 1060), ("card_settings", 860, 980)):
+    for name, w, h in (("card_pause", 860, 1060), ("card_settings", 860, 1080)):
         def px(x, y, w=w, h=h):
             d = rounded_box_distance(x + 0.5 - w / 2, y + 0.5 - h / 2, w / 2 - 1, h / 2 - 1, 64)
             v = 255 * (1.0 - 0.05 * (y + 0.5) / h)
