@@ -193,7 +193,7 @@ public sealed class UIGameplayView : UIBaseView
             _progressFill.FillAmount = Progress;
         }
 
-        if (_progressMarker is not null)
+        if (_progressMarker is not null && _progressMarker.AnchorMin.X != Progress)
         {
             _progressMarker.AnchorMin = new Vector2(Progress, _progressMarker.AnchorMin.Y);
             _progressMarker.AnchorMax = new Vector2(Progress, _progressMarker.AnchorMax.Y);
