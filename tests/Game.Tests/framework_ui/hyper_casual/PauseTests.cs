@@ -128,6 +128,30 @@ public sealed class PauseTests
         Assert.Empty(play.Bed.Errors);
     }
 
+    [Fact]
+    public void Back_with_the_settings_open_over_the_pause_closes_both_keeps_the_flip_and_goes_on()
+    {
+        using var play = new BallPlay();
+        play.Stroke(Below, new Vector2(0f, 8f), 5);
+        var host = play.Bed.Host;
+        var settings = Ui<UISettingsView>(play.Engine);
+        var record = play.Engine.FindFirstObjectOfType<AppLifetimeScope>()!.Container.Resolve<DataStorer>();
+        play.Frame(() => host.PressBack());
+        play.Frames(40);
+        Click(host, Button(Ui<UIPauseView>(play.Engine), "Content/SettingsButton"));
+        play.Frames(40);
+        Tap(host, Centre(settings.SoundToggle!.GetComponent<Quillmoor.Engine.UI.RectTransform>()!));
+        Assert.False(record.IsSoundOn);
+
+        play.Frame(() => host.PressBack());
+        play.Frames(40);
+        Assert.False(Ui<UIManager>(play.Engine).IsPaused);
+        Assert.Equal(1.0, play.Engine.Clock.TimeScale);
+        Assert.False(settings.SceneObject.ActiveInHierarchy || Ui<UIPauseView>(play.Engine).SceneObject.ActiveInHierarchy);
+        Assert.False(record.IsSoundOn);
+        Assert.Empty(play.Bed.Errors);
+    }
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]

@@ -123,4 +123,19 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(-uiSwitch.HandlePosition, uiSwitch.UIHandleRectTransform!.AnchoredPosition);
         Assert.Empty(_bed.Errors);
     }
+
+    [Fact]
+    public void Back_closes_the_settings_over_the_menu_saving_them_and_pauses_nothing()
+    {
+        _bed.Prefs.SetInt(DataStorerReader.VibrationMigrationKey, 1);
+        OpenFromTheMenu();
+        Tap(_bed.Host, SwitchCentre(Settings.MusicToggle!));
+        _bed.Host.PressBack();
+        _bed.Host.Step(40);
+
+        Assert.False(Settings.SceneObject.ActiveInHierarchy);
+        Assert.False(Ui<UIManager>(_bed.Engine).IsPaused);
+        using var next = new GameBed(shippedContent: false, dataDirectory: _bed.DataDirectory);
+        Assert.False(DataStorerReader.Read(next.Engine).IsMusicOn);
+    }
 }
