@@ -617,6 +617,155 @@ def app_icon():
     write_png("app/icon.png", size, size, px)
 
 
+def ui_popup_cards():
+    """The pause and settings popups' cards, one image per size like the other cards (white, tinted in content)."""
+    for name, w, h in (("card_pause", 860, 1060), ("card_settings", 860, 1080)):
+        def px(x, y, w=w, h=h):
+            d = rounded_box_distance(x + 0.5 - w / 2, y + 0.5 - h / 2, w / 2 - 1, h / 2 - 1, 64)
+            v = 255 * (1.0 - 0.05 * (y + 0.5) / h)
+            return (v, v, v, 255 * cover(d))
+
+        write_png(f"ui/{name}.png", w, h, px)
+
+
+def ui_round_button():
+    """A round button face (and, tinted darker, its shadow): a white disc, lighter at the top with a gloss band."""
+    size = 160
+    c = size / 2
+
+    def px(x, y):
+        d = math.hypot(x + 0.5 - c, y + 0.5 - c) - (c - 1)
+        t = (y + 0.5) / size
+        v = 255 * (1.0 - 0.13 * smooth(0.45, 1.0, t))
+        gloss = 0.10 * (1 - smooth(0.0, 0.3, abs(t - 0.2)))
+        return (min(255, v * (1 + gloss)),) * 3 + (255 * cover(d),)
+
+    write_png("ui/button_round.png", size, size, px)
+
+
+def ui_settings_icons():
+    """White glyphs tinted in content for the settings and pause popups: gear, speaker, note, vibrating phone and
+    exit arrow (128 x 128)."""
+    size = 128
+    c = size / 2
+
+    def gear(x, y):
+        px_, py_ = x + 0.5 - c, y + 0.5 - c
+        r = math.hypot(px_, py_)
+        a = math.atan2(py_, px_)
+        # Eight rounded teeth on a ring, with a hole in the middle.
+        tooth = 0.5 + 0.5 * math.cos(8 * a)
+        outer = 34 + 12 * smooth(0.35, 0.65, tooth)
+        body = r - outer
+        hole = 14 - r
+        return (255, 255, 255, 255 * cover(max(body, hole)))
+
+    def speaker(x, y):
+        px_, py_ = x + 0.5 - c + 14, y + 0.5 - c
+        box = rounded_box_distance(px_ + 24, py_, 12, 16, 4)
+        cone = triangle_distance(px_, py_, (-18, 0), (14, -36), (14, 36)) - 3
+        body = min(box, cone)
+        waves = 99.0
+        for radius in (30, 46):
+            ring = abs(math.hypot(px_ - 10, py_) - radius) - 4.5
+            inside = math.atan2(abs(py_), px_ - 10) < math.radians(48) and px_ > 10
+            if inside:
+                waves = min(waves, ring)
+        return (255, 255, 255, 255 * cover(min(body, waves)))
+
+    def note(x, y):
+        px_, py_ = x + 0.5 - c, y + 0.5 - c
+        heads = min(math.hypot((px_ + 24) / 1.25, py_ - 30) - 12, math.hypot((px_ - 28) / 1.25, py_ - 20) - 12)
+        stems = min(rounded_box_distance(px_ + 10, py_ - 2, 4.5, 30, 2), rounded_box_distance(px_ - 42, py_ - 8, 4.5, 30, 2))
+        beam = segment_distance(px_, py_, -10, -28, 42, -38) - 8
+        return (255, 255, 255, 255 * cover(min(heads, stems, beam)))
+
+    def vibration(x, y):
+        px_, py_ = x + 0.5 - c, y + 0.5 - c
+        phone = rounded_box_distance(px_, py_, 22, 38, 8)
+        screen = rounded_box_distance(px_, py_ - 2, 14, 26, 3)
+        shape = max(phone, -screen)
+        marks = 99.0
+        for side in (-1, 1):
+            for dx in (34, 48):
+                marks = min(marks, capsule_distance(px_, py_, side * dx, -16, side * dx, 16, 3.5))
+        return (255, 255, 255, 255 * cover(min(shape, marks)))
+
+    def exit_(x, y):
+        # A door frame open on the right with an arrow leaving through it.
+        px_, py_ = x + 0.5 - c, y + 0.5 - c
+        frame = abs(rounded_box_distance(px_ + 12, py_, 30, 40, 8)) - 5
+        if px_ > 4 and abs(py_) < 22:
+            frame = 99.0
+        shaft = capsule_distance(px_, py_, -8, 0, 34, 0, 5.5)
+        head = min(capsule_distance(px_, py_, 38, 0, 22, -16, 5.5), capsule_distance(px_, py_, 38, 0, 22, 16, 5.5))
+        return (255, 255, 255, 255 * cover(min(frame, shaft, head)))
+
+    for name, shape in (("icon_gear", gear), ("icon_sound", speaker), ("icon_music", note),
+                        ("icon_vibration", vibration), ("icon_exit", exit_)):
+        write_png(f"ui/{name}.png", size, size, shape)
+
+
+def ui_switch():
+    """A settings switch: its track (a white pill, tinted in content from off grey to on green) and its knob (a white
+    disc with a faint lower shade and a soft shadow)."""
+    w, h = 200, 96
+
+    def track(x, y):
+        d = rounded_box_distance(x + 0.5 - w / 2, y + 0.5 - h / 2, w / 2 - 1, h / 2 - 1, h / 2 - 1)
+        inner = 1 - 0.12 * (1 - smooth(0.0, 0.35, (y + 0.5) / h))
+        v = 255 * inner
+        return (v, v, v, 255 * cover(d))
+
+    size = 96
+    c = size / 2
+
+    def knob(x, y):
+        px_, py_ = x + 0.5 - c, y + 0.5 - c
+        d = math.hypot(px_, py_) - 38
+        shadow = drop_shadow(math.hypot(px_, py_ - 4) - 38, 6, 0.35)
+        v = 255 * (1 - 0.1 * smooth(-38, 38, py_))
+        return over((v, v, v, 255 * cover(d)), shadow)
+
+    write_png("ui/switch_track.png", w, h, track)
+    write_png("ui/switch_knob.png", size, size, knob)
+
+
+def hud_progress():
+    """The HUD's track progress bar: its panel, the bar's groove (dark, with an inner shade at the top), the fill (a
+    white bar tinted in content, cut by its fill amount), the level badges at its ends (white discs with an ink edge,
+    tinted in content) and the marker riding the fill's end (a white dot with an ink edge)."""
+    hud_panel("hud_pill_progress", 440, 150, 56, INK, 215)
+    w, h = 240, 36
+
+    def groove(x, y):
+        d = rounded_box_distance(x + 0.5 - w / 2, y + 0.5 - h / 2, w / 2 - 1, h / 2 - 1, h / 2 - 1)
+        shade = 1 - 0.45 * (1 - smooth(0.0, 0.5, (y + 0.5) / h))
+        return (12 * shade, 10 * shade, 34 * shade, 200 * cover(d))
+
+    def fill(x, y):
+        d = rounded_box_distance(x + 0.5 - w / 2, y + 0.5 - h / 2, w / 2 - 4, h / 2 - 4, h / 2 - 4)
+        t = (y + 0.5) / h
+        v = 255 * (1.0 - 0.18 * smooth(0.5, 1.0, t))
+        gloss = 0.25 * (1 - smooth(0.0, 0.22, abs(t - 0.3)))
+        return (min(255, v * (1 + gloss)),) * 3 + (255 * cover(d),)
+
+    write_png("ui/hud_progress_groove.png", w, h, groove)
+    write_png("ui/hud_progress_fill.png", w, h, fill)
+
+    for name, size, edge in (("hud_level_badge", 96, 5.0), ("hud_progress_marker", 48, 4.0)):
+        def disc(x, y, size=size, edge=edge):
+            c = size / 2
+            px_, py_ = x + 0.5 - c, y + 0.5 - c
+            d = math.hypot(px_, py_) - (c - 2)
+            v = 255 * (1 - 0.12 * smooth(-c, c, py_))
+            ink = smooth(-edge - 1.0, -edge + 0.5, d)
+            color = tuple(INK[i] * ink + v * (1 - ink) for i in range(3))
+            return (*color, 255 * cover(d))
+
+        write_png(f"ui/{name}.png", size, size, disc)
+
+
 if __name__ == "__main__":
     loading_bar()
     finish_checker()
@@ -642,3 +791,8 @@ if __name__ == "__main__":
     hud_hand()
     hud_chevron()
     app_icon()
+    ui_popup_cards()
+    ui_round_button()
+    ui_settings_icons()
+    ui_switch()
+    hud_progress()

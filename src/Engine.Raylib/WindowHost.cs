@@ -14,12 +14,14 @@ namespace Quillmoor.Engine.Raylib;
 /// then overlays, then the frame is shown and the window's events are read: resizing (the game area stays
 /// letterboxed to the game's aspect and the engine's screen size follows it), focus changes (reported to the
 /// engine), closing (focus loss, then a quit request), F11 (borderless fullscreen on and off), F12 (a PNG in the
-/// engine's data folder) and the mouse as the single touch. Esc does nothing by itself.
+/// engine's data folder), Esc (the engine's "back" command, <see cref="Input.InputState.PressBack"/>; it never closes
+/// the window by itself) and the mouse as the single touch. While the window is open the engine's
+/// <see cref="GameEngine.RunInBackground"/> is false: a game that honours it pauses when the window loses focus.
 /// <para>While the window is minimised (or hidden by the window manager) the loop keeps running, slowly: nothing is
 /// drawn or shown, frames come <see cref="MinimisedFrameRate"/> times a second, game time stands still (the clock's
-/// time scale is 0, and the one before comes back on restore) and the engine is told at once that it lost focus; so
-/// whatever saves on focus loss saves when the player minimises, and a close or stop request is still seen within a
-/// frame. Restoring the window reports focus again once the window really has it.</para>
+/// time scale is 0, and the one before comes back on restore) and the engine is told at once that it lost focus, before
+/// the time scale is put to 0, so a game that pauses itself on that loss finds it still paused on restore; whatever
+/// saves on focus loss saves when the player minimises, and a close or stop request is still seen within a frame. Restoring the window reports focus again once the window really has it.</para>
 /// <para>The UI canvases are drawn over the scene by <see cref="Ui"/>, before the extra <see cref="Overlays"/>;
 /// while the host lives, labels are laid out with the real font metrics of <see cref="Fonts"/>, and the engine's
 /// <see cref="GraphicsContext"/> draws render textures on the window's GPU.</para>
@@ -47,6 +49,7 @@ public sealed class WindowHost : IDisposable
     private bool _lastFocused;
     private bool _minimised;
     private double _timeScaleBeforeMinimised = 1.0;
+    private bool _runInBackgroundBefore;
     private string? _pendingScreenshot;
     private bool _scheduledScreenshotTaken;
     private int _strayCaptureCheck;
@@ -125,6 +128,8 @@ public sealed class WindowHost : IDisposable
         _drawPhase = new DrawPhase(this);
         engine.AddSystem(FramePhase.Draw, _drawPhase);
         _capturesBefore = StrayCaptures();
+        _runInBackgroundBefore = engine.RunInBackground;
+        engine.RunInBackground = false;
         _lastFocused = Rl.IsWindowFocused();
         UpdateArea();
     }
@@ -235,6 +240,7 @@ public sealed class WindowHost : IDisposable
 
         _disposed = true;
         DisplayLossGuard.Uninstall();
+        Engine.RunInBackground = _runInBackgroundBefore;
         Engine.RemoveSystem(FramePhase.Draw, _drawPhase);
         WaitForSaves();
         RemoveStrayCaptures();
@@ -406,6 +412,11 @@ public sealed class WindowHost : IDisposable
             Engine.NotifyFocusChanged(focused);
         }
 
+        if (Rl.IsKeyPressed(KeyboardKey.Escape))
+        {
+            Engine.Input.PressBack();
+        }
+
         if (Rl.IsKeyPressed(KeyboardKey.F11))
         {
             Rl.ToggleBorderlessWindowed();
@@ -439,12 +450,13 @@ public sealed class WindowHost : IDisposable
         _minimised = minimised;
         if (minimised)
         {
-            _timeScaleBeforeMinimised = Engine.Clock.TimeScale;
-            Engine.Clock.TimeScale = 0;
             _pointer.Release(Engine.Input);
             _lastFocused = false;
-            // Minimising is a focus loss at once, whatever the window manager says of the focus.
+            // Minimising is a focus loss at once, whatever the window manager says of the focus. It is told first, so
+            // the time scale kept for the restore is the one the game chose on hearing it (0 when it paused itself).
             Engine.NotifyFocusChanged(false);
+            _timeScaleBeforeMinimised = Engine.Clock.TimeScale;
+            Engine.Clock.TimeScale = 0;
             Engine.Logger.Info("The window was minimised; the game is held until it is restored.");
             return false;
         }

@@ -96,6 +96,13 @@ public sealed class GameEngine : IDisposable
     /// <summary>Whether the application has focus, as last reported by the host.</summary>
     public bool IsFocused { get; private set; } = true;
 
+    /// <summary>
+    /// Whether the game keeps playing while the application has no focus: true by default (headless runs and tests,
+    /// where focus reports only mark the end of a run); the window host sets it false while its window is open, so a
+    /// game that honours it pauses itself when the player switches away. The engine itself only stores it.
+    /// </summary>
+    public bool RunInBackground { get; set; } = true;
+
     /// <summary>Raised when focus is gained (true) or lost (false), after components were told.</summary>
     public event Action<bool>? FocusChanged;
 

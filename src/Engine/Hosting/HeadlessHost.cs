@@ -93,6 +93,9 @@ public sealed class HeadlessHost : IDisposable
     public void PointerUp(Vector2 position, int pointerId = 0) =>
         Engine.Input.Enqueue(new PointerEvent(PointerPhase.Up, position, pointerId));
 
+    /// <summary>Queues one press of "back" (Esc on the desktop) for the next step.</summary>
+    public void PressBack() => Engine.Input.PressBack();
+
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over <paramref name="frames"/> frames and releases.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames = 10)
     {

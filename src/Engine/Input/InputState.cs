@@ -7,12 +7,15 @@ namespace Quillmoor.Engine.Input;
 /// engine takes them in order, updates the pointer state and lists them in <see cref="FrameEvents"/>, which the
 /// input-phase modules then read (the UI event system first, see <see cref="UI.EventSystems.EventSystem"/>) and
 /// game code may read for the rest of the frame. A press and release queued for the same frame are both seen.
+/// Beside the pointer it carries one command, "back" (Esc on the desktop, the phone's back button), queued and taken
+/// the same way.
 /// </summary>
 public sealed class InputState
 {
     private readonly Lock _gate = new();
     private readonly List<PointerEvent> _queue = [];
     private readonly List<PointerEvent> _frameEvents = [];
+    private int _queuedBackPresses;
 
     /// <summary>Where the pointer is, in screen pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -25,6 +28,15 @@ public sealed class InputState
 
     /// <summary>True in a frame in which the pointer went up.</summary>
     public bool ReleasedThisFrame { get; private set; }
+
+    /// <summary>
+    /// How many times "back" was pressed for this frame (usually 0 or 1), as queued by <see cref="PressBack"/> before
+    /// this frame's input phase; readable from that phase to the end of the frame, then replaced.
+    /// </summary>
+    public int BackPressesThisFrame { get; private set; }
+
+    /// <summary>True in a frame for which "back" was pressed at least once.</summary>
+    public bool BackPressedThisFrame => BackPressesThisFrame > 0;
 
     /// <summary>When false (the game's choice), only pointer 0 is taken; events of other pointers are dropped.</summary>
     public bool MultiTouchEnabled { get; set; } = true;
@@ -39,6 +51,15 @@ public sealed class InputState
         lock (_gate)
         {
             _queue.Add(pointerEvent);
+        }
+    }
+
+    /// <summary>Queues one press of "back" for the next input phase. Safe from any thread.</summary>
+    public void PressBack()
+    {
+        lock (_gate)
+        {
+            _queuedBackPresses++;
         }
     }
 
@@ -58,6 +79,8 @@ public sealed class InputState
             }
 
             _queue.Clear();
+            BackPressesThisFrame = _queuedBackPresses;
+            _queuedBackPresses = 0;
         }
 
         for (var i = 0; i < _frameEvents.Count; i++)

@@ -17,5 +17,6 @@ public sealed class AppLifetimeScope : LifetimeScope
     {
         builder.RegisterInstance(_gameSettings);
         builder.Register(_ => DataStorerReader.Read(Engine), Lifetime.Singleton);
+        builder.Register(_ => new GamePause(Engine), Lifetime.Singleton);
     }
 }

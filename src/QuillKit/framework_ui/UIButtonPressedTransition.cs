@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmoor.Engine;
+using Quillmoor.Engine.Tweening;
 using Quillmoor.Engine.UI;
 using Quillmoor.Engine.UI.EventSystems;
 
@@ -22,6 +23,9 @@ public class UIButtonPressedTransition : UIButtonTransition
 
     /// <summary>Seconds of each press and release tween.</summary>
     [field: SerializeField] public float Duration { get; set; } = 0.08f;
+
+    /// <summary>When true the face moves on unscaled (real) time, so the button answers while the game is paused.</summary>
+    [field: SerializeField] public bool IgnoreTimeScale { get; set; }
 
     /// <summary>The face's anchored position recorded by <see cref="Initialize"/>.</summary>
     public Vector2 AnchoredPositionDefault => _anchoredPositionDefault;
@@ -47,7 +51,7 @@ public class UIButtonPressedTransition : UIButtonTransition
     {
         if (_recorded && EngineObject.IsAlive(Forward))
         {
-            UITweens.AnchorPosition(Forward, position, Duration);
+            UITweens.AnchorPosition(Forward, position, Duration).SetUpdate(IgnoreTimeScale);
         }
     }
 }

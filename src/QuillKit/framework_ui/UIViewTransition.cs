@@ -6,7 +6,8 @@ namespace Quillmoor.FrameworkUI;
 /// <summary>
 /// Animates a view in and out and calls the view back when each animation ends. This base class does not
 /// animate: <see cref="Show"/> and <see cref="Hide"/> call back at once. The animating members play one tween
-/// sequence per show or hide (on scaled game time, with this component as target):
+/// sequence per show or hide (on scaled game time, or on real time with <see cref="IgnoreTimeScale"/>, with this
+/// component as target):
 /// <list type="bullet">
 /// <item>Show stops a running hide without its callback; if a show is already running it changes nothing
 /// (that show calls back once); otherwise it snaps to the hidden look and animates in.</item>
@@ -27,6 +28,10 @@ public class UIViewTransition : Component
 
     /// <summary>The main animation time in seconds.</summary>
     [field: SerializeField] public float Duration { get; set; } = 0.6f;
+
+    /// <summary>When true the show and hide sequences run on unscaled (real) time, so a view shown while the game's time
+    /// scale is 0 (a pause popup) still animates; read when each sequence starts.</summary>
+    [field: SerializeField] public bool IgnoreTimeScale { get; set; }
 
     /// <summary>The view this transition animates (set by <see cref="Initialize"/>).</summary>
     public UIBaseView? View => _view;
@@ -169,7 +174,7 @@ public class UIViewTransition : Component
 
     private Sequence NewSequence(Action? onComplete)
     {
-        var sequence = Tween.Sequence(Engine).SetTarget(this);
+        var sequence = Tween.Sequence(Engine).SetTarget(this).SetUpdate(IgnoreTimeScale);
         if (onComplete is not null)
         {
             sequence.OnComplete(onComplete);

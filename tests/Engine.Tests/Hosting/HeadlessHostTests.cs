@@ -59,6 +59,25 @@ public sealed class HeadlessHostTests
     }
 
     [Fact]
+    public void Back_presses_count_in_the_next_frame_only_each_one_seen_and_the_engine_runs_in_the_background_by_default()
+    {
+        using var host = new HeadlessHost();
+        var input = host.Engine.Input;
+        Assert.True(host.Engine.RunInBackground);
+
+        host.PressBack();
+        host.PressBack();
+        Assert.False(input.BackPressedThisFrame);
+        host.Step();
+        Assert.Equal(2, input.BackPressesThisFrame);
+        Assert.True(input.BackPressedThisFrame);
+
+        host.Step();
+        Assert.Equal(0, input.BackPressesThisFrame);
+        Assert.False(input.BackPressedThisFrame);
+    }
+
+    [Fact]
     public void Injected_pointer_events_arrive_in_the_next_frame_in_order_even_within_one_frame()
     {
         using var host = new HeadlessHost();

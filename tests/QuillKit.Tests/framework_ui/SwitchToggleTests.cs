@@ -90,4 +90,35 @@ public sealed class SwitchToggleTests : IDisposable
 
         Assert.Equal(new Vector2(-30, 5), HandleAt);
     }
+
+    [Fact]
+    public void Shown_instantly_the_switch_takes_the_look_at_once_even_before_its_first_activation_and_keeps_it()
+    {
+        var uiSwitch = _toggle.GetComponent<UISwitchToggle>()!;
+        _toggle.SetIsOnWithoutNotify(true);
+        uiSwitch.ShowInstantly(true);
+        Assert.Equal((new Vector2(30, -5), _green, _yellow), (HandleAt, _background.Color, _handle.Color));
+
+        _f.Activate();
+        _f.Seconds(0.7);
+        Assert.Equal(new Vector2(30, -5), HandleAt);
+
+        uiSwitch.ShowInstantly(false);
+        _f.Step();
+        Assert.Equal((new Vector2(-30, 5), _grey, _white), (HandleAt, _background.Color, _handle.Color));
+    }
+
+    [Fact]
+    public void On_real_time_the_switch_animates_while_the_game_s_time_scale_is_0()
+    {
+        var uiSwitch = _toggle.GetComponent<UISwitchToggle>()!;
+        uiSwitch.IgnoreTimeScale = true;
+        _f.Activate();
+        _f.Engine.Clock.TimeScale = 0;
+
+        _toggle.IsOn = true;
+        _f.Seconds(0.7);
+
+        Assert.Equal((new Vector2(30, -5), _green), (HandleAt, _background.Color));
+    }
 }

@@ -46,6 +46,26 @@ public sealed class ViewTransitionTests : IDisposable
         rig.AssertLook(rig.StateShown, "InitialHideState");
     }
 
+    /// <summary>At time scale 0 a member on game time holds its show; one set to ignore the time scale plays it out.</summary>
+    [Theory]
+    [InlineData(nameof(UIPopupSimpleScaling), false)]
+    [InlineData(nameof(UIPopupSimpleScaling), true)]
+    [InlineData(nameof(UIPanelSimpleFading), true)]
+    public void At_time_scale_0_only_a_transition_ignoring_the_time_scale_shows_its_view(string member, bool ignoreTimeScale)
+    {
+        var rig = TransitionRig.Build(_f, member);
+        rig.Transition.IgnoreTimeScale = ignoreTimeScale;
+        _f.Activate();
+        _f.Follow(rig.View);
+        _f.Engine.Clock.TimeScale = 0;
+
+        rig.View.Show();
+        _f.Seconds(0.7);
+
+        Assert.Equal(ignoreTimeScale, _f.Journal.Contains("View:EndShowing"));
+        rig.AssertLook(ignoreTimeScale ? rig.Shown : rig.StateHidden, "after 0.7 s of real time");
+    }
+
     [Fact]
     public void Showing_twice_gives_one_end_showing_callback_when_the_first_show_ends()
     {

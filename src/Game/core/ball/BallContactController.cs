@@ -30,6 +30,9 @@ public sealed class BallContactController : Component, ICollisionEnterHandler, I
     /// <summary>Relative speed (units/s) a landing must exceed to leave a blot.</summary>
     private const float HardLandingSpeed = 8f;
 
+    /// <summary>Relative speed, in units per second, above which a wall hit counts as a hard knock (<see cref="BallModel.ReportHardHit"/>).</summary>
+    private const float HardWallHitSpeed = 6f;
+
     /// <summary>The long probe's reach: no ground this far below means the ball is out of the level.</summary>
     private const float OutOfLevelDistance = 100f;
 
@@ -152,6 +155,10 @@ public sealed class BallContactController : Component, ICollisionEnterHandler, I
             var away = BallMath.NormalizedOrZero(contact.Point - _ball.Position);
             _ball.AddForce(-away * speed / 20f, ForceMode.Impulse);
             PlayEffect(Settings.SparksFX, contact.Point, SparksLifetime);
+            if (speed > HardWallHitSpeed)
+            {
+                _ball.ReportHardHit();
+            }
         }
         else if (collision.Collider.CompareTag(GroundTag) && speed > HardLandingSpeed)
         {
@@ -215,6 +222,7 @@ public sealed class BallContactController : Component, ICollisionEnterHandler, I
                 Ball.SetVelocity(Vector3.Zero);
                 Ball.AddRelativeForce(new Vector3(-SpikesBounce * velocity.X, 0f, -SpikesBounce * velocity.Z), ForceMode.VelocityChange);
                 PlayEffect(Settings.SparksFX, Ball.Position, SparksLifetime);
+                Ball.ReportHardHit();
                 break;
             case ColoredEnemy { IsDie: false } enemy:
                 enemy.DieState();

@@ -42,6 +42,9 @@ public sealed class BallModel
 
     public event EventHandler? OnHealthChanged;
 
+    /// <summary>Raised by <see cref="ReportHardHit"/>: the ball ran into spikes or hit a wall hard.</summary>
+    public event EventHandler? OnHardHit;
+
     /// <summary>Raised by every <see cref="SetOutOfLevel"/>, also when the value stays the same.</summary>
     public event EventHandler<bool>? OnOutOfLevelChanged;
 
@@ -130,6 +133,9 @@ public sealed class BallModel
         Health = health;
         OnHealthChanged?.Invoke(this, EventArgs.Empty);
     }
+
+    /// <summary>Tells the listeners (the ball's haptics) that the ball took a hard knock; changes no state.</summary>
+    public void ReportHardHit() => OnHardHit?.Invoke(this, EventArgs.Empty);
 
     public void SetOutOfLevel(bool val)
     {

@@ -34,5 +34,6 @@ public sealed class BallScope : LifetimeScope
         builder.RegisterEntryPoint<BallTrailController>().AsSelf();
         builder.RegisterEntryPoint<BallSlopeController>().AsSelf();
         builder.RegisterEntryPoint<BallOutOfLevelController>().AsSelf();
+        builder.RegisterEntryPoint<BallHapticsController>().AsSelf();
     }
 }

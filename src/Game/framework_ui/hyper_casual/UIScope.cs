@@ -20,5 +20,7 @@ public sealed class UIScope : LifetimeScope
         builder.RegisterComponentInHierarchy<UILevelFailedView>();
         builder.RegisterComponentInHierarchy<UIInputCanvas>();
         builder.RegisterComponentInHierarchy<UIComparePicturesView>();
+        builder.RegisterComponentInHierarchy<UIPauseView>();
+        builder.RegisterComponentInHierarchy<UISettingsView>();
     }
 }

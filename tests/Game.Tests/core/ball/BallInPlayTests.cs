@@ -104,20 +104,20 @@ public sealed class BallInPlayTests : IDisposable
         [
             typeof(BallFacade), typeof(BallGravityController), typeof(BallInputController), typeof(BallMeshController),
             typeof(BallFreeLookCameraController), typeof(BallMovementController), typeof(BallTrailController),
-            typeof(BallSlopeController), typeof(BallOutOfLevelController),
+            typeof(BallSlopeController), typeof(BallOutOfLevelController), typeof(BallHapticsController),
         ];
         var entryPoints = _play.Scope.EntryPoints;
         Assert.Equal(order, entryPoints.Select(e => e.GetType()));
         Assert.Equal([typeof(BallInputController)], TypesOf<IInitializable>());
-        Assert.Equal([typeof(BallFacade), typeof(BallMeshController), typeof(BallTrailController), typeof(BallOutOfLevelController)],
-            TypesOf<IStartable>());
+        Assert.Equal([typeof(BallFacade), typeof(BallMeshController), typeof(BallTrailController), typeof(BallOutOfLevelController),
+            typeof(BallHapticsController)], TypesOf<IStartable>());
         Assert.Equal([typeof(BallGravityController), typeof(BallMeshController), typeof(BallMovementController), typeof(BallTrailController)],
             TypesOf<ITickable>());
         Assert.Equal([typeof(BallGravityController), typeof(BallMovementController), typeof(BallSlopeController), typeof(BallOutOfLevelController)],
             TypesOf<IFixedTickable>());
         Assert.Equal([typeof(BallFreeLookCameraController)], TypesOf<ILateTickable>());
-        Assert.Equal([typeof(BallFacade), typeof(BallInputController), typeof(BallMeshController), typeof(BallTrailController), typeof(BallOutOfLevelController)],
-            TypesOf<IDisposable>());
+        Assert.Equal([typeof(BallFacade), typeof(BallInputController), typeof(BallMeshController), typeof(BallTrailController), typeof(BallOutOfLevelController),
+            typeof(BallHapticsController)], TypesOf<IDisposable>());
         Assert.Same(_play.Ball, _play.Scope.Container.Resolve<IBall>());
         foreach (var type in order.Skip(1))
         {
