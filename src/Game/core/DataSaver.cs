@@ -18,12 +18,20 @@ public sealed class DataSaver : Component
 
     public void Construct(DataStorer dataStorer) => _dataStorer = dataStorer;
 
-    /// <summary>Serialises the record, stores it encrypted under "dataStorer" and flushes the store to disk.</summary>
+    /// <summary>Serialises the record, stores it encrypted under "dataStorer" and flushes the store to disk. A record
+    /// written by this game already has its vibration flag in the current meaning, so the save also marks the one-time
+    /// vibration migration as done; without that, the next launch would clear a vibration switch the player set.</summary>
     public void SaveDataToPreferences()
     {
         var json = EngineJson.ToJson(_dataStorer);
         EncryptedPreferences.For(Engine).WriteEncryptedText(DataStorer.PreferencesKey, json);
-        PreferencesStore.For(Engine).Save();
+        var prefs = PreferencesStore.For(Engine);
+        if (prefs.GetInt(DataStorerReader.VibrationMigrationKey, 0) == 0)
+        {
+            prefs.SetInt(DataStorerReader.VibrationMigrationKey, 1);
+        }
+
+        prefs.Save();
     }
 
     protected override void OnEnable()

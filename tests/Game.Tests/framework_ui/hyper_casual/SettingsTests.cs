@@ -72,12 +72,10 @@ public sealed class SettingsTests : IDisposable
         Assert.Empty(_bed.Errors);
     }
 
-    /// <summary>For a player whose record has had its one-time vibration migration (the launch after a record's first
-    /// save clears its vibration flag once, as the stored format has it).</summary>
+    /// <summary>A new player's first save: the one-time vibration migration must not clear the switch they just set.</summary>
     [Fact]
     public void Closing_saves_the_options_and_the_next_launch_reads_them_back()
     {
-        _bed.Prefs.SetInt(DataStorerReader.VibrationMigrationKey, 1);
         OpenFromTheMenu();
         Tap(_bed.Host, SwitchCentre(Settings.SoundToggle!));
         Tap(_bed.Host, SwitchCentre(Settings.VibrationToggle!));
