@@ -1,3 +1,4 @@
+using Quillmoor.Engine.Audio;
 using Quillmoor.Engine.Rendering;
 using System.Text.Json;
 
@@ -75,6 +76,55 @@ internal sealed class ContentLoader(GameEngine engine, Dictionary<string, object
         _uncommitted[cacheKey] = texture;
         return texture;
     }
+
+    /// <summary>Loads (or takes from the cache) the WAV sound <paramref name="key"/> as a clip named after the key's last
+    /// segment; a file that is not a WAV the engine can play is an error naming it.</summary>
+    public AudioClip LoadClip(string key, Site? from)
+    {
+        var file = ContentKey.FileName(key, ContentKey.WavExtension);
+        var site = from ?? new Site(file, "$");
+        if (!ContentKey.TryResolve(Engine.ContentDirectory, key, ContentKey.WavExtension, out var fullPath, out var problem))
+        {
+            throw new ContentException(site.File, site.JsonPath, ContentKey.ExpectedKey, problem);
+        }
+
+        var cacheKey = "clip:" + key;
+        if (cache.TryGetValue(cacheKey, out var cached) || _uncommitted.TryGetValue(cacheKey, out cached))
+        {
+            return (AudioClip)cached;
+        }
+
+        if (!File.Exists(fullPath))
+        {
+            throw new ContentException(site.File, site.JsonPath, $"an existing sound '{key}'", $"{file} not found");
+        }
+
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(fullPath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(file, "$", "a readable file", ex.Message, ex);
+        }
+
+        AudioClip clip;
+        try
+        {
+            clip = AudioClip.DecodeWav(data, key[(key.LastIndexOf('/') + 1)..]);
+        }
+        catch (InvalidDataException ex)
+        {
+            throw new ContentException(file, "$", "a WAV sound (PCM or float, 1 or 2 channels)", ex.Message, ex);
+        }
+
+        _uncommitted[cacheKey] = clip;
+        return clip;
+    }
+
+    /// <summary>Loads a sound outside any other load, caching it when it loads.</summary>
+    public AudioClip LoadClipRoot(string key) => Transaction(() => LoadClip(key, null));
 
     /// <summary>Loads the image <paramref name="key"/> as a sprite covering the whole texture (one sprite per key).</summary>
     public Sprite LoadSprite(string key, Site? from)
