@@ -133,8 +133,16 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     /// <summary>The pitch ratio of <paramref name="semitones"/> (12 make an octave, a ratio of 2).</summary>
     public static float SemitonesToPitch(float semitones) => MathF.Pow(2f, semitones / 12f);
 
-    /// <summary>Starts a looping voice, also while muted (at volume 0 then).</summary>
-    internal AudioVoice StartLoop(AudioClip clip, float volume, float pitch, bool isMusic) => Start(clip, volume, pitch, loop: true, isMusic);
+    /// <summary>Starts <paramref name="clip"/> looping at <paramref name="volume"/> (0–1, times <see cref="SoundVolume"/>)
+    /// and <paramref name="pitch"/>, until the returned loop is stopped; also while effects are muted (silent until
+    /// they are not).</summary>
+    public SoundLoop StartLoop(AudioClip clip, float volume = 1f, float pitch = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        return new SoundLoop(this, Start(clip, volume, pitch, loop: true, isMusic: false));
+    }
+
+    internal AudioVoice StartMusic(AudioClip clip) => Start(clip, 0f, 1f, loop: true, isMusic: true);
 
     internal void SetVolume(AudioVoice voice, float volume)
     {

@@ -96,7 +96,7 @@ public sealed class MusicPlayer
 
         if (existing is null)
         {
-            existing = new Track(_audio.StartLoop(clip, 0f, 1f, isMusic: true)) { Fade = fadeSeconds > 0f ? 0f : 1f };
+            existing = new Track(_audio.StartMusic(clip)) { Fade = fadeSeconds > 0f ? 0f : 1f };
             _tracks.Add(existing);
         }
         else

@@ -15,7 +15,7 @@ public sealed class SoundPlayer : Component
     [SerializeField] private float _pitchVariation;
     [SerializeField] private bool _loop;
     [SerializeField] private bool _playOnEnable;
-    private AudioVoice? _loopVoice;
+    private SoundLoop? _playing;
 
     /// <summary>The clip played; null plays nothing. Changing it does not touch a loop already playing.</summary>
     public AudioClip? Clip
@@ -31,9 +31,9 @@ public sealed class SoundPlayer : Component
         set
         {
             _volume = Math.Clamp(value, 0f, 1f);
-            if (_loopVoice is { IsLive: true } voice)
+            if (_playing is { } loop)
             {
-                AudioSystem.For(Engine).SetVolume(voice, _volume);
+                loop.Volume = _volume;
             }
         }
     }
@@ -45,9 +45,9 @@ public sealed class SoundPlayer : Component
         set
         {
             _pitch = value;
-            if (_loopVoice is { IsLive: true } voice)
+            if (_playing is { } loop)
             {
-                AudioSystem.For(Engine).SetPitch(voice, _pitch);
+                loop.Pitch = _pitch;
             }
         }
     }
@@ -74,7 +74,7 @@ public sealed class SoundPlayer : Component
     }
 
     /// <summary>True while this player's loop plays.</summary>
-    public bool IsPlaying => _loopVoice is { IsLive: true };
+    public bool IsPlaying => _playing is { IsPlaying: true };
 
     /// <summary>A one-shot at <see cref="Pitch"/> (varied by up to <see cref="PitchVariation"/>), or, for a looping
     /// player, starts the loop unless it already plays. Parameterless, so a button can call it from content.</summary>
@@ -93,7 +93,7 @@ public sealed class SoundPlayer : Component
         {
             if (!IsPlaying)
             {
-                _loopVoice = audio.StartLoop(_clip, _volume, _pitch, isMusic: false);
+                _playing = audio.StartLoop(_clip, _volume, _pitch);
             }
 
             return;
@@ -105,11 +105,8 @@ public sealed class SoundPlayer : Component
     /// <summary>Stops the loop; one-shots already playing finish.</summary>
     public void Stop()
     {
-        if (_loopVoice is { } voice)
-        {
-            _loopVoice = null;
-            AudioSystem.For(Engine).Stop(voice);
-        }
+        _playing?.Stop();
+        _playing = null;
     }
 
     /// <summary>Plays when the object becomes active if set to play on enable.</summary>

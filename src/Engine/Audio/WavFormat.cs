@@ -27,9 +27,14 @@ internal static class WavFormat
             var body = position + 8;
             if (id.SequenceEqual("fmt "u8))
             {
-                if (size < 16 || body + 16 > data.Length)
+                if (size < 16)
                 {
                     throw new InvalidDataException($"the 'fmt ' chunk is {size} bytes, fewer than the 16 a format needs");
+                }
+
+                if (body + 16 > data.Length)
+                {
+                    throw new InvalidDataException("the file ends inside its 'fmt ' chunk");
                 }
 
                 var fmt = data.Slice(body, 16);

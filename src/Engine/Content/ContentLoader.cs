@@ -116,7 +116,8 @@ internal sealed class ContentLoader(GameEngine engine, Dictionary<string, object
         }
         catch (InvalidDataException ex)
         {
-            throw new ContentException(file, "$", "a WAV sound (PCM or float, 1 or 2 channels)", ex.Message, ex);
+            var usedAt = from is { } used ? $"; used at {used.File} {used.JsonPath}" : "";
+            throw new ContentException(file, "$", "a WAV sound (PCM or float, 1 or 2 channels)", ex.Message + usedAt, ex);
         }
 
         _uncommitted[cacheKey] = clip;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmoor.Core.Audio;
 using Quillmoor.Core.Ball;
 using Quillmoor.Core.Drawing;
 using Quillmoor.Engine;
@@ -131,6 +132,7 @@ public sealed class Player : IStartable, IDisposable
     private void BallController_OnTakeMoney(object? sender, Transform moneyTransform)
     {
         _dataStorer.Money += CoinValue;
+        GameAudio.Of(moneyTransform.Engine)?.PlayCoin();
         Tween.Sequence(moneyTransform.Engine)
             .Insert(0f, moneyTransform.TweenLocalMove(moneyTransform.LocalPosition + new Vector3(0f, 3f, 0f), 0.8f))
             .Insert(0.4f, moneyTransform.TweenScale(Vector3.Zero, 0.4f));
@@ -162,6 +164,8 @@ public sealed class Player : IStartable, IDisposable
         _paintController.SetActiveColor(color);
 
         var engine = ball.Body.Engine;
+        var audio = GameAudio.Of(engine);
+        audio?.PlayFinishJump();
         var picture = drawingArea.Picture!.Transform.Position;
         var (blot, blotView) = TakeBlot(engine, picture + BlotLift, color);
         var bodyTransform = ball.Body.Transform;
@@ -174,6 +178,7 @@ public sealed class Player : IStartable, IDisposable
                 view.SetActive(false);
                 bodyTransform.SceneObject.SetActive(false);
                 blotView?.PlayShowAnimation(BlotShowScale, BlotShowDuration);
+                audio?.PlayBlotSplat();
             })
             .InsertCallback(PaintStartTime, () =>
             {

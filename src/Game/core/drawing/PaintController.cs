@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmoor.Core.Audio;
 using Quillmoor.Engine;
 using Quillmoor.Engine.DependencyInjection;
 using Quillmoor.Engine.Physics;
@@ -103,7 +104,7 @@ public sealed class PaintController : IInitializable, IDisposable
 
     /// <summary>
     /// Starts the painting phase: the progress check runs every frame from now on, drags paint, the roller grows in
-    /// over 0.3 s, and <see cref="OnPaintStarted"/> is raised.
+    /// over 0.3 s and its loop starts (heard as the roller moves), and <see cref="OnPaintStarted"/> is raised.
     /// </summary>
     public void Activate()
     {
@@ -119,12 +120,18 @@ public sealed class PaintController : IInitializable, IDisposable
             _roller.TweenScale(RollerScale, RollerTweenDuration).SetEase(Ease.InOutBack);
         }
 
+        GameAudio.Of(DrawingArea.Engine)?.StartRoller();
         OnPaintStarted?.Invoke(this, EventArgs.Empty);
     }
 
-    /// <summary>Ends the painting phase: no more checks or paint, and the roller shrinks away over 0.3 s.</summary>
+    /// <summary>Ends the painting phase: no more checks or paint, the roller's loop stops and the roller shrinks away over 0.3 s.</summary>
     public void Deactivate()
     {
+        if (IsActive)
+        {
+            GameAudio.Of(DrawingArea.Engine)?.StopRoller();
+        }
+
         IsActive = false;
         _checkPaintProgressTimer.Cancel();
         UnsubscribeDrag();
@@ -179,6 +186,8 @@ public sealed class PaintController : IInitializable, IDisposable
         {
             return;
         }
+
+        GameAudio.Of(DrawingArea.Engine)?.RollerMoved(distance);
 
         var steps = (int)MathF.Floor(distance / _spacing);
         if (steps < 2)
@@ -254,6 +263,7 @@ public sealed class PaintController : IInitializable, IDisposable
             _roller.SceneObject.SetActive(false);
         }
 
+        GameAudio.Of(DrawingArea.Engine)?.PlayPaintComplete();
         OnPaintCompleted?.Invoke(this, EventArgs.Empty);
         _checkPaintProgressTimer.Cancel();
     }
