@@ -22,6 +22,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
 
     private readonly GameEngine _engine;
     private readonly List<AudioVoice> _voices = [];
+    private readonly Stack<AudioVoice> _spareOneShots = new();
     private readonly Dictionary<string, int> _counts = new(StringComparer.Ordinal);
     private readonly Random _random = new(0x5EED);
     private IAudioDevice? _device;
@@ -153,7 +154,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         }
 
         voice.Volume = volume;
-        Guard(d => d.SetVolume(voice.DeviceId, DeviceVolume(voice)));
+        SendVolume(voice);
     }
 
     internal void SetPitch(AudioVoice voice, float pitch)
@@ -165,7 +166,14 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         }
 
         voice.Pitch = pitch;
-        Guard(d => d.SetPitch(voice.DeviceId, pitch));
+        try
+        {
+            Device.SetPitch(voice.DeviceId, pitch);
+        }
+        catch (AudioDeviceException ex)
+        {
+            FallSilent(ex);
+        }
     }
 
     internal void Stop(AudioVoice voice)
@@ -177,7 +185,14 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
 
         voice.IsLive = false;
         _voices.Remove(voice);
-        Guard(d => d.Stop(voice.DeviceId));
+        try
+        {
+            Device.Stop(voice.DeviceId);
+        }
+        catch (AudioDeviceException ex)
+        {
+            FallSilent(ex);
+        }
     }
 
     void IFrameSystem.Run(FramePhase phase)
@@ -192,12 +207,17 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
             {
                 voice.IsLive = false;
                 _voices.RemoveAt(i);
+                _spareOneShots.Push(voice);
             }
         }
 
-        if (_device is not null)
+        try
         {
-            Guard(d => d.Update(dt));
+            _device?.Update(dt);
+        }
+        catch (AudioDeviceException ex)
+        {
+            FallSilent(ex);
         }
     }
 
@@ -211,7 +231,9 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
 
     private AudioVoice Start(AudioClip clip, float volume, float pitch, bool loop, bool isMusic)
     {
-        var voice = new AudioVoice(clip, Math.Clamp(volume, 0f, 1f), Math.Clamp(pitch, MinPitch, MaxPitch), loop, isMusic);
+        // Only one-shots are reused: a loop's voice stays with its handle for good.
+        var voice = (!loop && _spareOneShots.TryPop(out var spare) ? spare : new AudioVoice())
+            .Reset(clip, Math.Clamp(volume, 0f, 1f), Math.Clamp(pitch, MinPitch, MaxPitch), loop, isMusic);
         voice.DeviceId = StartOnDevice(voice);
         _voices.Add(voice);
         _counts[clip.Name] = _counts.GetValueOrDefault(clip.Name) + 1;
@@ -236,20 +258,21 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
 
     private void ApplyEffectVolumes()
     {
-        foreach (var voice in _voices)
+        // By index: a device failing on the way replaces the voices' ids and drops the one-shots.
+        for (var i = 0; i < _voices.Count; i++)
         {
-            if (!voice.IsMusic)
+            if (!_voices[i].IsMusic)
             {
-                Guard(d => d.SetVolume(voice.DeviceId, DeviceVolume(voice)));
+                SendVolume(_voices[i]);
             }
         }
     }
 
-    private void Guard(Action<IAudioDevice> call)
+    private void SendVolume(AudioVoice voice)
     {
         try
         {
-            call(Device);
+            Device.SetVolume(voice.DeviceId, DeviceVolume(voice));
         }
         catch (AudioDeviceException ex)
         {
@@ -269,7 +292,16 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         DisposeDevice();
         var recording = new RecordingAudioDevice(() => _engine.Clock.FrameCount);
         _device = recording;
-        _voices.RemoveAll(static v => !v.Loop);
+        for (var i = _voices.Count - 1; i >= 0; i--)
+        {
+            if (!_voices[i].Loop)
+            {
+                _voices[i].IsLive = false;
+                _spareOneShots.Push(_voices[i]);
+                _voices.RemoveAt(i);
+            }
+        }
+
         foreach (var voice in _voices)
         {
             voice.DeviceId = recording.Start(voice.Clip, DeviceVolume(voice), voice.Pitch, loop: true);

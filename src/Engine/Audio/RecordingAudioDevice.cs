@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Quillmoor.Engine.Audio;
 
 /// <summary>
@@ -11,7 +14,8 @@ public sealed class RecordingAudioDevice : IAudioDevice
     /// <summary>Starts noted before the oldest are dropped, so an endless run does not grow without bound.</summary>
     public const int MaxRecorded = 100_000;
 
-    private readonly List<PlayedSound> _played = [];
+    // Room up front, so noting a start does not allocate in a game's frames for a long while.
+    private readonly List<PlayedSound> _played = new(4096);
     private readonly Dictionary<int, Voice> _voices = [];
     private readonly List<int> _ended = [];
     private readonly Func<long> _frame;
@@ -57,14 +61,15 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
         _played.Add(new PlayedSound(clip.Name, volume, pitch, loop, _frame()));
         var id = _nextId++;
-        _voices[id] = new Voice(clip, volume, pitch, loop, _time + clip.Length / Math.Max(pitch, 1e-3f));
+        _voices[id] = new Voice { Clip = clip, Volume = volume, Pitch = pitch, Loop = loop, EndsAt = _time + clip.Length / Math.Max(pitch, 1e-3f) };
         return id;
     }
 
     /// <inheritdoc/>
     public void SetVolume(int voice, float volume)
     {
-        if (_voices.TryGetValue(voice, out var v))
+        ref var v = ref CollectionsMarshal.GetValueRefOrNullRef(_voices, voice);
+        if (!Unsafe.IsNullRef(ref v))
         {
             v.Volume = volume;
         }
@@ -73,7 +78,8 @@ public sealed class RecordingAudioDevice : IAudioDevice
     /// <inheritdoc/>
     public void SetPitch(int voice, float pitch)
     {
-        if (_voices.TryGetValue(voice, out var v))
+        ref var v = ref CollectionsMarshal.GetValueRefOrNullRef(_voices, voice);
+        if (!Unsafe.IsNullRef(ref v))
         {
             v.Pitch = pitch;
         }
@@ -105,16 +111,12 @@ public sealed class RecordingAudioDevice : IAudioDevice
     /// <summary>Stops every voice.</summary>
     public void Dispose() => _voices.Clear();
 
-    private sealed class Voice(AudioClip clip, float volume, float pitch, bool loop, double endsAt)
+    private struct Voice
     {
-        public AudioClip Clip { get; } = clip;
-
-        public float Volume { get; set; } = volume;
-
-        public float Pitch { get; set; } = pitch;
-
-        public bool Loop { get; } = loop;
-
-        public double EndsAt { get; } = endsAt;
+        public AudioClip Clip;
+        public float Volume;
+        public float Pitch;
+        public bool Loop;
+        public double EndsAt;
     }
 }
