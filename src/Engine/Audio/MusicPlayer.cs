@@ -157,7 +157,7 @@ public sealed class MusicPlayer
     private void DuckTo(float level, float seconds)
     {
         _duckTarget = level;
-        _duckRate = seconds > 0f ? 1f / seconds : float.PositiveInfinity;
+        _duckRate = seconds > 0f ? MathF.Abs(level - _duck) / seconds : float.PositiveInfinity;
         if (seconds <= 0f)
         {
             _duck = level;
