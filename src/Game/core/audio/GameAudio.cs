@@ -75,12 +75,12 @@ public sealed class GameAudio : IStartable, ITickable, IDisposable
     /// <summary>The menus' music (a no-op while it already plays).</summary>
     public void PlayMenuMusic() => _audio.Music.Play(_settings.MenuMusic, _settings.MusicFadeSeconds);
 
-    /// <summary>A gate passed: the chime at the pitch of <paramref name="color"/>'s sixth of the colour wheel (greys
-    /// at the clip's own pitch).</summary>
-    public void PlayGatePass(Color32 color)
+    /// <summary>A gate passed: the chime at the pitch of <paramref name="color"/>'s sixth of the colour wheel (no
+    /// colour, or a grey: at the clip's own pitch).</summary>
+    public void PlayGatePass(Color32? color)
     {
         var steps = _settings.GateSemitones;
-        var semitones = steps is { Length: > 0 } && Hue(color) is { } hue
+        var semitones = steps is { Length: > 0 } && color is { } c && Hue(c) is { } hue
             ? steps[Math.Min((int)(hue * steps.Length), steps.Length - 1)]
             : 0f;
         Play(_settings.GatePass, AudioSystem.SemitonesToPitch(semitones));

@@ -186,10 +186,11 @@ public sealed class BallContactController : Component, ICollisionEnterHandler, I
     }
 
     /// <summary>A gate passed: a size gate is only used; a colour gate is used and recolours the ball. Either way the
-    /// magic burst plays at the ball and the gate's chime sounds (at the pitch of the ball's colour after it). Any other
-    /// gate (or none) does nothing.</summary>
+    /// magic burst plays at the ball and the gate's chime sounds, pitched by a colour gate's colour. Any other gate (or
+    /// none) does nothing.</summary>
     private void PassGate(Gate? gate)
     {
+        Color32? chime = null;
         switch (gate)
         {
             case GateSize size:
@@ -198,13 +199,14 @@ public sealed class BallContactController : Component, ICollisionEnterHandler, I
             case GateColor color:
                 color.Use();
                 Ball.ChangeColor(color.ColorValue);
+                chime = color.ColorValue;
                 break;
             default:
                 return;
         }
 
         PlayEffect(Settings.MagicBuffFX, Ball.Position, GateEffectLifetime);
-        GameAudio.Of(Engine)?.PlayGatePass(Ball.Color);
+        GameAudio.Of(Engine)?.PlayGatePass(chime);
     }
 
     /// <summary>An obstacle touched: spikes stop the ball and bounce it back at a quarter of its horizontal speed with

@@ -91,8 +91,9 @@ public sealed class BallOutOfLevelController : IStartable, IFixedTickable, IDisp
             _ball.SetOutOfLevel(true);
             _freeLookCamera.Follow = null;
             _freeLookCamera.LookAt = null;
-            _ball.SetHealth(_ball.Health - 1);
+            // Before the life goes: taking the last one fails the level, whose sound comes after the fall's.
             GameAudio.Of(_ball.Transform.Engine)?.PlayFall();
+            _ball.SetHealth(_ball.Health - 1);
         }
 
         if (_ball.Health > 0)
