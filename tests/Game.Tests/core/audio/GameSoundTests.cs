@@ -8,6 +8,7 @@ using Quillmoor.Game.Tests.Core.Ball;
 using Quillmoor.FrameworkUI;
 using Quillmoor.FrameworkUI.HyperCasual;
 using Quillmoor.Game.Tests.Core.Drawing;
+using Quillmoor.Game.Tests.Core.LevelObjects;
 using static Quillmoor.Game.Tests.FrameworkUI.HyperCasual.ScreenPointer;
 
 namespace Quillmoor.Game.Tests.Core.Audio;
@@ -106,6 +107,51 @@ public sealed class GameSoundTests
         Assert.True(play.Bed.Host.RunUntil(() => failed == 1, 240), "the level did not fail");
 
         Assert.Equal(["music_menu", "fall", "respawn", "fall", "level_failed"], device.PlayedClips);
+    }
+
+    [Fact]
+    public void Running_into_spikes_clanks()
+    {
+        var track = new TestTrack().Color(1, new Color32(58, 134, 255, 255)).Add("spikes", "Spikes", new Vector3(0f, 0f, 8f));
+        using var play = new BallPlay(track.WriteTo);
+        var device = AudioOf(play).Recording!;
+
+        Assert.True(new RouteDriver(play, _ => 0f).DriveUntil(() => device.PlayedClips.Contains("spikes_hit"), 900), $"no clank; at {play.Position}");
+        Assert.Equal(["music_menu", "first_press", "music_play", "spikes_hit"], device.PlayedClips.Distinct());
+    }
+
+    [Fact]
+    public void The_painting_loop_is_silent_while_the_roller_rests_and_louder_the_faster_it_moves()
+    {
+        using var run = new PaintRun(PaintRun.ShortTrack());
+        run.RollToFinish();
+        run.WaitForPainting();
+        var cues = GameAudio.Of(run.Engine)!;
+        float Glide(float unitsPerFrame, int frames)
+        {
+            var volumes = new List<float>();
+            for (var i = 1; i <= frames; i++)
+            {
+                run.MoveTo(run.OnPicture(-3f + unitsPerFrame * i, 0f));
+                volumes.Add(cues.RollerVolume);
+            }
+
+            return volumes.Skip(frames / 2).Average();
+        }
+
+        run.Play.Frames(10);
+        Assert.Equal(0f, cues.RollerVolume);
+        run.PressAt(run.OnPicture(-3f, 0f));
+        var slow = Glide(0.06f, 40);
+        run.PressAt(run.OnPicture(-3f, 1f));
+        var fast = Glide(0.3f, 20);
+        run.Play.Frames(30);
+
+        // Full volume from 8 units a second on: 3.6 units a second is about half of it, 18 is well over.
+        Assert.InRange(slow, 0.25f, 0.7f);
+        Assert.InRange(fast, 0.95f, 1f);
+        Assert.InRange(cues.RollerVolume, 0f, 0.02f);
+        Assert.Contains(AudioOf(run.Play).Recording!.Playing, v => v.Clip == "roller_loop");
     }
 
     [Theory]
