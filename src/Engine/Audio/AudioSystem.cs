@@ -29,6 +29,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     private float _soundVolume = 1f;
     private bool _soundMuted;
     private bool _failed;
+    private bool _disposed;
     private double _time;
 
     private AudioSystem(GameEngine engine)
@@ -46,8 +47,8 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     });
 
     /// <summary>The device voices go to; a silent <see cref="RecordingAudioDevice"/> (with its info line) when none was
-    /// given by the first time it is needed.</summary>
-    public IAudioDevice Device => _device ?? UseSilentDevice("no audio device was opened");
+    /// given by the first time it is needed, and (without one) once the system is disposed.</summary>
+    public IAudioDevice Device => _device ?? (_disposed ? _device = NewRecording() : UseSilentDevice("no audio device was opened"));
 
     /// <summary>The device as a recording one (headless runs, tests, after a failure), else null.</summary>
     public RecordingAudioDevice? Recording => Device as RecordingAudioDevice;
@@ -103,7 +104,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     /// <paramref name="reason"/>; returns it.</summary>
     public RecordingAudioDevice UseSilentDevice(string reason)
     {
-        var recording = new RecordingAudioDevice(() => _engine.Clock.FrameCount);
+        var recording = NewRecording();
         UseDevice(recording);
         _engine.Logger.Info($"Sound is off ({reason}): sounds are recorded, not heard.");
         return recording;
@@ -221,13 +222,17 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         }
     }
 
-    /// <summary>Stops every voice and disposes the device; unhooks from the frame.</summary>
+    /// <summary>Stops every voice and disposes the device; unhooks from the frame. Calls made afterwards (a component
+    /// stopping its loop as the engine shuts down) go to a silent device.</summary>
     public void Dispose()
     {
+        _disposed = true;
         StopAll();
         DisposeDevice();
         _engine.RemoveSystem(FramePhase.PostLateTick, this);
     }
+
+    private RecordingAudioDevice NewRecording() => new(() => _engine.Clock.FrameCount);
 
     private AudioVoice Start(AudioClip clip, float volume, float pitch, bool loop, bool isMusic)
     {
@@ -290,7 +295,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         }
 
         DisposeDevice();
-        var recording = new RecordingAudioDevice(() => _engine.Clock.FrameCount);
+        var recording = NewRecording();
         _device = recording;
         for (var i = _voices.Count - 1; i >= 0; i--)
         {

@@ -46,6 +46,21 @@ public sealed class AudioSystemTests : IDisposable
     }
 
     [Fact]
+    public void Calls_after_the_engine_shut_down_are_silent_and_log_nothing_more()
+    {
+        var audio = Audio;
+        var loop = audio.StartLoop(Clip("roll"));
+        _fixture.Engine.Shutdown();
+
+        loop.Stop();
+        audio.PlayOneShot(Clip("coin"));
+        audio.Music.Play(Clip("menu"));
+
+        Assert.False(loop.IsPlaying);
+        Assert.Single(_fixture.Log.Entries);
+    }
+
+    [Fact]
     public void A_one_shot_ends_after_its_length_over_its_pitch()
     {
         Audio.PlayOneShot(Clip("slow", 0.5), pitch: 0.5f);

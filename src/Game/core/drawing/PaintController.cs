@@ -95,11 +95,15 @@ public sealed class PaintController : IInitializable, IDisposable
     /// <summary>Called once when the level's scope is built: the brush's shape is made ready while the level loads.</summary>
     public void Initialize() => Brush.Prepare();
 
-    /// <summary>With the level's scope: stops the progress check and the drag handlers.</summary>
+    /// <summary>With the level's scope: stops the progress check, the drag handlers and, mid-painting, the roller's loop.</summary>
     public void Dispose()
     {
         _checkPaintProgressTimer.Cancel();
         UnsubscribeDrag();
+        if (IsActive)
+        {
+            GameAudio.Of(DrawingArea.SceneObject.Engine)?.StopRoller();
+        }
     }
 
     /// <summary>
