@@ -6,9 +6,10 @@ namespace ChromaRoll.Tests;
 
 /// <summary>
 /// The windowed program's sound output, chosen through ALSA's configuration in the program's own HOME: a null output
-/// (a working device that plays to nowhere) is used without a word in the log; an output that cannot be opened leaves
-/// the game silent with one info line, and none of ALSA's complaints reach the console. Either way the report counts
-/// what the game played.
+/// (a working device that plays to nowhere) plays the menus' music, and after a press on the window the first press's
+/// sound and the run's music cross-fading in, without a word in the log; an output that cannot be opened leaves the
+/// game silent with one info line, and none of ALSA's complaints reach the console. Either way the report counts what
+/// the game played.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class AudioWindowTests : IDisposable
@@ -20,12 +21,13 @@ public sealed class AudioWindowTests : IDisposable
     [WindowFact]
     public void A_working_sound_output_is_played_through_without_a_word_in_the_log()
     {
-        var (exit, output, errors, sounds) = Run("pcm.!default { type null }\n");
+        var (exit, output, errors, sounds) = Run("pcm.!default { type null }\n", pressOnceLoaded: true);
 
         Assert.Equal(0, exit);
         Assert.DoesNotContain("Sound is off", output);
+        Assert.DoesNotContain("[warning]", output);
         Assert.Equal("", errors);
-        Assert.Equal(1, sounds.GetValueOrDefault("music_menu"));
+        Assert.Equal((1, 1, 1), (sounds.GetValueOrDefault("music_menu"), sounds.GetValueOrDefault("first_press"), sounds.GetValueOrDefault("music_play")));
     }
 
     [WindowFact]
@@ -40,7 +42,7 @@ public sealed class AudioWindowTests : IDisposable
         Assert.Equal(1, sounds.GetValueOrDefault("music_menu"));
     }
 
-    private (int Exit, string Output, string Errors, Dictionary<string, int> Sounds) Run(string asoundrc)
+    private (int Exit, string Output, string Errors, Dictionary<string, int> Sounds) Run(string asoundrc, bool pressOnceLoaded = false)
     {
         var home = Path.Combine(_dir, "home");
         Directory.CreateDirectory(home);
@@ -52,7 +54,7 @@ public sealed class AudioWindowTests : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "chroma-roll.dll"), "--seconds", "4", "--data-dir", Path.Combine(_dir, "data"), "--report", report })
+        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "chroma-roll.dll"), "--seconds", pressOnceLoaded ? "8" : "4", "--data-dir", Path.Combine(_dir, "data"), "--report", report })
         {
             info.ArgumentList.Add(argument);
         }
@@ -66,6 +68,13 @@ public sealed class AudioWindowTests : IDisposable
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        if (pressOnceLoaded)
+        {
+            Assert.True(DesktopSession.WaitUntil(() => Text(output).Contains("created", StringComparison.Ordinal) || process.HasExited, TimeSpan.FromSeconds(60)),
+                "the level was not created:\n" + Text(output));
+            // Held for a few frames: a press and release within one frame is lost.
+            Xdotool("search", "--name", "Chroma Roll", "mousemove", "--window", "%1", "270", "700", "mousedown", "1", "sleep", "0.2", "mouseup", "1");
+        }
         if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
         {
             process.Kill(entireProcessTree: true);
@@ -76,6 +85,13 @@ public sealed class AudioWindowTests : IDisposable
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var sounds = json.RootElement.GetProperty("sounds").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32());
         return (process.ExitCode, Text(output), Text(errors), sounds);
+    }
+
+    private static void Xdotool(params string[] arguments)
+    {
+        using var tool = Process.Start("xdotool", arguments);
+        tool.WaitForExit();
+        Assert.Equal(0, tool.ExitCode);
     }
 
     private static void Append(StringBuilder text, string? line)
