@@ -52,8 +52,11 @@ public sealed class MusicPlayer
         get => _muted;
         set
         {
-            _muted = value;
-            ApplyVolumes();
+            if (_muted != value)
+            {
+                _muted = value;
+                ApplyVolumes();
+            }
         }
     }
 

@@ -12,7 +12,7 @@ namespace Quillmoor.Core.Audio;
 /// a change of either takes effect within the frame, whoever made it; it also moves the painting loop's volume after
 /// the roller's speed. Main thread only.
 /// </summary>
-public sealed class GameAudio : IStartable, ITickable, IDisposable
+public sealed class GameAudio : ITickable, IDisposable
 {
     private readonly GameEngine _engine;
     private readonly DataStorer _record;
@@ -44,9 +44,6 @@ public sealed class GameAudio : IStartable, ITickable, IDisposable
 
     /// <summary>The painting loop's volume now (0–1), following the roller's speed; 0 when it does not play.</summary>
     public float RollerVolume => _roller?.Volume ?? 0f;
-
-    /// <summary>When the application scope starts: the record's flags take effect.</summary>
-    public void Start() => ApplyFlags();
 
     /// <summary>Each frame: the record's flags, then the painting loop's volume.</summary>
     public void Tick()
@@ -160,10 +157,7 @@ public sealed class GameAudio : IStartable, ITickable, IDisposable
     private void ApplyFlags()
     {
         _audio.IsSoundMuted = !_record.IsSoundOn;
-        if (_audio.Music.IsMuted == _record.IsMusicOn)
-        {
-            _audio.Music.IsMuted = !_record.IsMusicOn;
-        }
+        _audio.Music.IsMuted = !_record.IsMusicOn;
     }
 
     private void UpdateRoller()
