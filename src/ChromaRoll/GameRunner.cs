@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using System.Text.Json;
 using Quillmoor.Core;
 using Quillmoor.Engine;
+using Quillmoor.Engine.Audio;
 using Quillmoor.Engine.Content;
 using Quillmoor.Engine.Hosting;
 using Quillmoor.Engine.Logging;
@@ -38,6 +39,8 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             DataDirectory = dataDirectory,
             ContentDirectory = Path.GetFullPath(options.ContentDirectory ?? DataPaths.DefaultContentDirectory()),
         };
+        // Kept for the report: the counts outlive the engine's shutdown.
+        var sounds = AudioSystem.For(engine).PlayCounts;
         var scenesLoaded = new List<string>();
         var levelsLoaded = new List<string>();
         var outcomes = new LevelOutcomes();
@@ -119,7 +122,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
         {
             try
             {
-                WriteReport(reportFile, engine, stats, scenesLoaded, levelsLoaded, outcomes, errors, exitCode);
+                WriteReport(reportFile, engine, stats, scenesLoaded, levelsLoaded, outcomes, sounds, errors, exitCode);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -237,7 +240,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
 
     private static void WriteReport(
         string path, GameEngine engine, FrameStats stats, List<string> scenes, List<string> levels, LevelOutcomes outcomes,
-        CaptureLogSink errors, int exitCode)
+        IReadOnlyDictionary<string, int> sounds, CaptureLogSink errors, int exitCode)
     {
         var summary = stats.Summarize();
         var report = new RunReport
@@ -248,6 +251,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             LevelsLoaded = levels,
             LevelsCompleted = outcomes.Completed,
             LevelsFailed = outcomes.Failed,
+            Sounds = new SortedDictionary<string, int>(sounds.ToDictionary(), StringComparer.Ordinal),
             Errors = errors.Messages(LogLevel.Error),
             FrameMs = new FrameMs
             {

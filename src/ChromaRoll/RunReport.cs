@@ -26,6 +26,10 @@ public sealed record RunReport
     [JsonPropertyName("levelsFailed")]
     public int LevelsFailed { get; init; }
 
+    /// <summary>Each clip started in the run, by name, with how many times (muted one-shots are not started).</summary>
+    [JsonPropertyName("sounds")]
+    public SortedDictionary<string, int> Sounds { get; init; } = new(StringComparer.Ordinal);
+
     [JsonPropertyName("errors")]
     public IReadOnlyList<string> Errors { get; init; } = [];
 

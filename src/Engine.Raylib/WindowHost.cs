@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Quillmoor.Engine.Audio;
 using Quillmoor.Engine.Raylib.Ui;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.UI;
@@ -25,6 +26,8 @@ namespace Quillmoor.Engine.Raylib;
 /// <para>The UI canvases are drawn over the scene by <see cref="Ui"/>, before the extra <see cref="Overlays"/>;
 /// while the host lives, labels are laid out with the real font metrics of <see cref="Fonts"/>, and the engine's
 /// <see cref="GraphicsContext"/> draws render textures on the window's GPU.</para>
+/// <para>The host opens the sound card for the engine's <see cref="AudioSystem"/> (unless <see cref="WindowOptions.Audio"/>
+/// is off) and closes it with the window; where none is ready the game plays silent, noted in one info line.</para>
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -121,6 +124,7 @@ public sealed class WindowHost : IDisposable
             throw;
         }
 
+        OpenAudio(engine);
         _uiSystem = UISystem.For(engine);
         _previousMeasurer = _uiSystem.TextMeasurer;
         _uiSystem.TextMeasurer = Fonts.Measurer;
@@ -258,8 +262,36 @@ public sealed class WindowHost : IDisposable
         _graphics.Dispose();
         Fonts.Dispose();
         _renderer.Dispose();
+        CloseAudio();
         Rl.CloseWindow();
         _windowOpen = 0;
+    }
+
+    private void OpenAudio(GameEngine engine)
+    {
+        var audio = AudioSystem.For(engine);
+        if (!_options.Audio)
+        {
+            audio.UseSilentDevice("audio is turned off for this window");
+        }
+        else if (RaylibAudioDevice.TryOpen(out var reason) is { } device)
+        {
+            audio.UseDevice(device);
+        }
+        else
+        {
+            audio.UseSilentDevice(reason);
+        }
+    }
+
+    // The sound card goes with the window, so a later window in the process can open it again; the game, if it
+    // runs on, is silent.
+    private void CloseAudio()
+    {
+        if (Engine.GetService<AudioSystem>() is { Device: RaylibAudioDevice } audio)
+        {
+            audio.UseDevice(new RecordingAudioDevice(() => Engine.Clock.FrameCount));
+        }
     }
 
     /// <summary>Blocks until every screenshot file has been written.</summary>

@@ -24,6 +24,10 @@ public sealed record WindowOptions
     /// <summary>Open the window without showing it (render tests).</summary>
     public bool Hidden { get; init; }
 
+    /// <summary>Open the sound card for the engine's <see cref="Audio.AudioSystem"/> (default). Off, or where no device
+    /// is ready, the game's sounds go to a silent, recording device, which the log notes in one info line.</summary>
+    public bool Audio { get; init; } = true;
+
     /// <summary>A PNG shown as the window's icon (title bar, task bar), read once when the window opens; a missing
     /// or unreadable file is logged as a warning and the window keeps the system's icon.</summary>
     public string? IconFile { get; init; }

@@ -94,7 +94,8 @@ public enum FramePhase
     CameraBrain,
 
     /// <summary>After <see cref="CameraBrain"/>, when every pose of the frame is final: the scopes' post-late-tick
-    /// entry points, then particle systems and trails (the render world runs last).</summary>
+    /// entry points, then particle systems and trails (the render world runs last), then the audio system's frame step
+    /// (fades, ended voices, the device's update).</summary>
     PostLateTick,
 
     /// <summary>The window host draws the frame (headless, nothing is drawn); then debug lines whose time is up are

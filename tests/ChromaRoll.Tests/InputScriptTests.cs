@@ -34,6 +34,18 @@ public sealed class InputScriptTests : IDisposable
         Assert.Equal(["Level 1"], root.GetProperty("levelsLoaded").EnumerateArray().Select(e => e.GetString()));
         Assert.Empty(root.GetProperty("errors").EnumerateArray());
         Assert.Equal(Events(_levelOneScript), Events(recorded));
+
+        // Each moment of the level sounded: once for those that happen once, the menus' music before and after the run.
+        var sounds = root.GetProperty("sounds").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32());
+        Assert.Equal(
+            ["accuracy_tick", "blot_splat", "coin", "enemy_burst", "finish_jump", "first_press", "gate_pass", "level_completed",
+             "music_menu", "music_play", "paint_complete", "roller_loop"],
+            sounds.Keys);
+        Assert.All(["first_press", "enemy_burst", "finish_jump", "blot_splat", "roller_loop", "paint_complete", "level_completed", "music_play"],
+            once => Assert.Equal(1, sounds[once]));
+        Assert.Equal((2, 3), (sounds["music_menu"], sounds["gate_pass"]));
+        Assert.InRange(sounds["coin"], 3, 20);
+        Assert.InRange(sounds["accuracy_tick"], 10, 25);
     }
 
     [Theory]

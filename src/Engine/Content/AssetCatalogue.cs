@@ -70,6 +70,11 @@ public sealed class AssetCatalogue : IFrameSystem, IDisposable
     /// <summary>Loads the PNG image <paramref name="key"/> (cached) as a sprite covering the whole image.</summary>
     public Rendering.Sprite LoadSprite(string key) => _loader.LoadSpriteRoot(key);
 
+    /// <summary>Loads the WAV sound <paramref name="key"/> (cached) as a clip named after the key's last segment.</summary>
+    /// <exception cref="ContentException">The key is invalid, or the file is missing or not a WAV the engine can play
+    /// (the error names the file).</exception>
+    public Audio.AudioClip LoadClip(string key) => _loader.LoadClipRoot(key);
+
     /// <summary>True while <paramref name="key"/> is in the cache.</summary>
     public bool IsLoaded(string key) => _loader.IsCached(key);
 

@@ -12,6 +12,9 @@ public static class ContentKey
     /// <summary>The extension of image files (textures and sprites).</summary>
     public const string PngExtension = ".png";
 
+    /// <summary>The extension of sound files (audio clips).</summary>
+    public const string WavExtension = ".wav";
+
     /// <summary>
     /// The full path of <paramref name="key"/> with <paramref name="extension"/> under <paramref name="contentRoot"/>.
     /// </summary>

@@ -1,3 +1,4 @@
+using Quillmoor.Engine.Audio;
 using Quillmoor.Engine.Rendering;
 using System.Text.Json;
 
@@ -32,24 +33,40 @@ internal sealed class ContentLoader(GameEngine engine, Dictionary<string, object
     public object LoadSettings(string key, Type? expected, Site? from) => Load(key, isTemplate: false, expected, from);
 
     /// <summary>Loads (or takes from the cache) the PNG image <paramref name="key"/> as a texture.</summary>
-    public Texture2D LoadTexture(string key, Site? from)
+    public Texture2D LoadTexture(string key, Site? from) =>
+        LoadFile(key, from, ContentKey.PngExtension, ImageCacheKey(key), "image", "a PNG image", namesUse: false,
+            data => Texture2D.DecodePng(data, key));
+
+    /// <summary>Loads (or takes from the cache) the WAV sound <paramref name="key"/> as a clip named after the key's last
+    /// segment; a file that is not a WAV the engine can play is an error naming it and where it is used.</summary>
+    public AudioClip LoadClip(string key, Site? from) =>
+        LoadFile(key, from, ContentKey.WavExtension, "clip:" + key, "sound", "a WAV sound (PCM or float, 1 or 2 channels)", namesUse: true,
+            data => AudioClip.DecodeWav(data, key[(key.LastIndexOf('/') + 1)..]));
+
+    /// <summary>
+    /// A file of the content root decoded by <paramref name="decode"/> (which throws <see cref="InvalidDataException"/>
+    /// on a bad file), cached under <paramref name="cacheKey"/>. A bad key or a missing file is reported where the key
+    /// was written; an unreadable or undecodable file at the file itself (and, with <paramref name="namesUse"/>, where
+    /// the key was written too).
+    /// </summary>
+    private T LoadFile<T>(string key, Site? from, string extension, string cacheKey, string noun, string expected, bool namesUse,
+        Func<byte[], T> decode) where T : class
     {
-        var file = ContentKey.FileName(key, ContentKey.PngExtension);
+        var file = ContentKey.FileName(key, extension);
         var site = from ?? new Site(file, "$");
-        if (!ContentKey.TryResolve(Engine.ContentDirectory, key, ContentKey.PngExtension, out var fullPath, out var problem))
+        if (!ContentKey.TryResolve(Engine.ContentDirectory, key, extension, out var fullPath, out var problem))
         {
             throw new ContentException(site.File, site.JsonPath, ContentKey.ExpectedKey, problem);
         }
 
-        var cacheKey = ImageCacheKey(key);
         if (cache.TryGetValue(cacheKey, out var cached) || _uncommitted.TryGetValue(cacheKey, out cached))
         {
-            return (Texture2D)cached;
+            return (T)cached;
         }
 
         if (!File.Exists(fullPath))
         {
-            throw new ContentException(site.File, site.JsonPath, $"an existing image '{key}'", $"{file} not found");
+            throw new ContentException(site.File, site.JsonPath, $"an existing {noun} '{key}'", $"{file} not found");
         }
 
         byte[] data;
@@ -62,19 +79,23 @@ internal sealed class ContentLoader(GameEngine engine, Dictionary<string, object
             throw new ContentException(file, "$", "a readable file", ex.Message, ex);
         }
 
-        Texture2D texture;
+        T asset;
         try
         {
-            texture = Texture2D.DecodePng(data, key);
+            asset = decode(data);
         }
         catch (InvalidDataException ex)
         {
-            throw new ContentException(file, "$", "a PNG image", ex.Message, ex);
+            var usedAt = namesUse && from is { } used ? $"; used at {used.File} {used.JsonPath}" : "";
+            throw new ContentException(file, "$", expected, ex.Message + usedAt, ex);
         }
 
-        _uncommitted[cacheKey] = texture;
-        return texture;
+        _uncommitted[cacheKey] = asset;
+        return asset;
     }
+
+    /// <summary>Loads a sound outside any other load, caching it when it loads.</summary>
+    public AudioClip LoadClipRoot(string key) => Transaction(() => LoadClip(key, null));
 
     /// <summary>Loads the image <paramref name="key"/> as a sprite covering the whole texture (one sprite per key).</summary>
     public Sprite LoadSprite(string key, Site? from)

@@ -324,6 +324,11 @@ internal sealed class ValueReader(ContentLoader loader, string file)
             return ReadImageReference(element, type, path);
         }
 
+        if (type == typeof(Audio.AudioClip))
+        {
+            return ReadClipReference(element, path);
+        }
+
         var recordHasAssetField = IsRecord(type) && Array.Exists(SerializableFields.Of(type), static f => f.Key == "asset");
         if (element.ValueKind == JsonValueKind.Object && element.TryGetProperty("asset", out _) && !recordHasAssetField)
         {
@@ -520,6 +525,17 @@ internal sealed class ValueReader(ContentLoader loader, string file)
         var key = ReadAssetKey(element, path);
         var site = new Site(File, JsonPaths.Key(path, "asset"));
         return type == typeof(Sprite) ? loader.LoadSprite(key, site) : loader.LoadTexture(key, site);
+    }
+
+    private Audio.AudioClip ReadClipReference(JsonElement element, string path)
+    {
+        if (element.ValueKind != JsonValueKind.Object || !element.TryGetProperty("asset", out _))
+        {
+            throw Error(path, "{\"asset\": key} naming a WAV sound", JsonPaths.Describe(element));
+        }
+
+        JsonPaths.CheckKeys(element, File, path, _assetReferenceKeys);
+        return loader.LoadClip(ReadAssetKey(element, path), new Site(File, JsonPaths.Key(path, "asset")));
     }
 
     private string ReadAssetKey(JsonElement element, string path)

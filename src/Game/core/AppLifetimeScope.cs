@@ -1,3 +1,4 @@
+using Quillmoor.Core.Audio;
 using Quillmoor.Engine;
 using Quillmoor.Engine.DependencyInjection;
 
@@ -5,7 +6,7 @@ namespace Quillmoor.Core;
 
 /// <summary>
 /// The root scope, created once per process by <see cref="AppLoader"/> and kept across scene loads: the game
-/// settings and the player record, visible to every scope below it. Its template must not build itself
+/// settings, the player record and the game's sound cues, visible to every scope below it. Its template must not build itself
 /// (<see cref="LifetimeScope.AutoRun"/> off): the loader builds it one frame after creating it.
 /// </summary>
 [ExecutionOrder(-5000)]
@@ -18,5 +19,6 @@ public sealed class AppLifetimeScope : LifetimeScope
         builder.RegisterInstance(_gameSettings);
         builder.Register(_ => DataStorerReader.Read(Engine), Lifetime.Singleton);
         builder.Register(_ => new GamePause(Engine), Lifetime.Singleton);
+        builder.RegisterEntryPoint<GameAudio>().AsSelf();
     }
 }

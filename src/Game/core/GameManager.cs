@@ -1,11 +1,13 @@
+using Quillmoor.Core.Audio;
 using Quillmoor.Engine;
 
 namespace Quillmoor.Core;
 
 /// <summary>
 /// Owns the game's lifecycle in "GameplayScene": fixes the frame rate, creates the level of the stored index on its
-/// first frame and turns the level's events into game-wide events. On the game scope's object, injected when the
-/// scope is built.
+/// first frame and turns the level's events into game-wide events, with the menus' music while the level loads, the
+/// first press's sound and the run's music at the start, and the outcome's sound. On the game scope's object, injected
+/// when the scope is built.
 /// </summary>
 public sealed class GameManager : Component
 {
@@ -72,6 +74,7 @@ public sealed class GameManager : Component
         _isStarted = true;
         _isRevived = false;
         CurrentLevel!.StartGame();
+        GameAudio.Of(Engine)?.PlayRunStart();
         OnGameStarted?.Invoke(this, EventArgs.Empty);
     }
 
@@ -95,6 +98,7 @@ public sealed class GameManager : Component
     protected override async void Start()
     {
         OnBeforeGameLoad?.Invoke(this, EventArgs.Empty);
+        GameAudio.Of(Engine)?.PlayMenuMusic();
         await _sequenceService!.Create();
         SetHandlersForCurrentLevel();
         CanUseRevive = true;
@@ -140,12 +144,14 @@ public sealed class GameManager : Component
     private void CurrentLevel_OnLevelCompleted(object? sender, EventArgs e)
     {
         _isStarted = false;
+        GameAudio.Of(Engine)?.PlayLevelCompleted();
         OnGameCompleted?.Invoke(this, EventArgs.Empty);
     }
 
     private void CurrentLevel_OnLevelFailed(object? sender, EventArgs e)
     {
         _isStarted = false;
+        GameAudio.Of(Engine)?.PlayLevelFailed();
         OnGameFailed?.Invoke(this, EventArgs.Empty);
     }
 

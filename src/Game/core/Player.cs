@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmoor.Core.Audio;
 using Quillmoor.Core.Ball;
 using Quillmoor.Core.Drawing;
 using Quillmoor.Engine;
@@ -126,11 +127,12 @@ public sealed class Player : IStartable, IDisposable
         _paintController.OnPaintCompleted -= PaintController_OnPaintCompleted;
     }
 
-    /// <summary>A coin: <see cref="CoinValue"/> more money, and the coin floats up 3 units over 0.8 s while it shrinks
-    /// away from 0.4 s on. The coin is left in place at zero scale.</summary>
+    /// <summary>A coin: <see cref="CoinValue"/> more money and its sound, and the coin floats up 3 units over 0.8 s while
+    /// it shrinks away from 0.4 s on. The coin is left in place at zero scale.</summary>
     private void BallController_OnTakeMoney(object? sender, Transform moneyTransform)
     {
         _dataStorer.Money += CoinValue;
+        GameAudio.Of(moneyTransform.Engine)?.PlayCoin();
         Tween.Sequence(moneyTransform.Engine)
             .Insert(0f, moneyTransform.TweenLocalMove(moneyTransform.LocalPosition + new Vector3(0f, 3f, 0f), 0.8f))
             .Insert(0.4f, moneyTransform.TweenScale(Vector3.Zero, 0.4f));
@@ -138,8 +140,8 @@ public sealed class Player : IStartable, IDisposable
 
     /// <summary>
     /// The finish line: the ball stops steering and falling and its body turns kinematic; the painting camera comes in
-    /// and the paint takes the ball's colour. Then, on one timeline, the ball leaps onto the picture spinning (2 s),
-    /// bursts into a growing blot of its colour at 1.95 s, the blot is painted into the picture and painting begins at
+    /// and the paint takes the ball's colour. Then, on one timeline, the ball leaps onto the picture spinning (2 s, with
+    /// the leap's sound), bursts into a growing blot of its colour at 1.95 s (with the splat), the blot is painted into the picture and painting begins at
     /// 3 s, and the blot fades away from 3.5 s.
     /// </summary>
     private void BallController_OnCrossedFinishLine(object? sender, FinishTile? tile)
@@ -162,6 +164,8 @@ public sealed class Player : IStartable, IDisposable
         _paintController.SetActiveColor(color);
 
         var engine = ball.Body.Engine;
+        var audio = GameAudio.Of(engine);
+        audio?.PlayFinishJump();
         var picture = drawingArea.Picture!.Transform.Position;
         var (blot, blotView) = TakeBlot(engine, picture + BlotLift, color);
         var bodyTransform = ball.Body.Transform;
@@ -174,6 +178,7 @@ public sealed class Player : IStartable, IDisposable
                 view.SetActive(false);
                 bodyTransform.SceneObject.SetActive(false);
                 blotView?.PlayShowAnimation(BlotShowScale, BlotShowDuration);
+                audio?.PlayBlotSplat();
             })
             .InsertCallback(PaintStartTime, () =>
             {

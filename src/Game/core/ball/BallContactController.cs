@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmoor.Core.Audio;
 using Quillmoor.Engine;
 using Quillmoor.Engine.Physics;
 using Quillmoor.Engine.Pooling;
@@ -192,9 +193,11 @@ public sealed class BallContactController : Component, ICollisionEnterHandler, I
     }
 
     /// <summary>A gate passed: a size gate is only used; a colour gate is used and recolours the ball. Either way the
-    /// magic burst plays at the ball. Any other gate (or none) does nothing.</summary>
+    /// magic burst plays at the ball and the gate's chime sounds, pitched by a colour gate's colour. Any other gate (or
+    /// none) does nothing.</summary>
     private void PassGate(Gate? gate)
     {
+        Color32? chime = null;
         switch (gate)
         {
             case GateSize size:
@@ -203,16 +206,18 @@ public sealed class BallContactController : Component, ICollisionEnterHandler, I
             case GateColor color:
                 color.Use();
                 Ball.ChangeColor(color.ColorValue);
+                chime = color.ColorValue;
                 break;
             default:
                 return;
         }
 
         PlayEffect(Settings.MagicBuffFX, Ball.Position, GateEffectLifetime);
+        GameAudio.Of(Engine)?.PlayGatePass(chime);
     }
 
     /// <summary>An obstacle touched: spikes stop the ball and bounce it back at a quarter of its horizontal speed with
-    /// sparks; a living enemy dies and pulls the ball's colour halfway to its own. A dead enemy is ignored.</summary>
+    /// sparks and a clank; a living enemy bursts and pulls the ball's colour halfway to its own. A dead enemy is ignored.</summary>
     private void HitObstacle(IObstacle? obstacle)
     {
         switch (obstacle)
@@ -223,10 +228,12 @@ public sealed class BallContactController : Component, ICollisionEnterHandler, I
                 Ball.AddRelativeForce(new Vector3(-SpikesBounce * velocity.X, 0f, -SpikesBounce * velocity.Z), ForceMode.VelocityChange);
                 PlayEffect(Settings.SparksFX, Ball.Position, SparksLifetime);
                 Ball.ReportHardHit();
+                GameAudio.Of(Engine)?.PlaySpikesHit();
                 break;
             case ColoredEnemy { IsDie: false } enemy:
                 enemy.DieState();
                 Ball.AddColor(enemy.ColorValue);
+                GameAudio.Of(Engine)?.PlayEnemyBurst();
                 break;
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmoor.Core.Audio;
 using Quillmoor.Engine;
 using Quillmoor.Engine.Cameras;
 using Quillmoor.Engine.DependencyInjection;
@@ -55,8 +56,8 @@ public sealed class BallOutOfLevelController : IStartable, IFixedTickable, IDisp
     /// <see cref="GroundData.IsOutOfLevel"/> set (the first one starts the count at 0, a step with ground keeps the
     /// count until the next step without it restarts it). At a count of <see cref="ConfirmedFallCount"/> with no fall
     /// in progress, the fall is confirmed: with lives left the ball is marked out of the level, the follow camera drops
-    /// its targets, a life is taken and, if that was not the last, the put-back follows after
-    /// <see cref="PutBackDelay"/> seconds of game time. With no lives left only the fall is noted.
+    /// its targets, a life is taken with the fall's sound and, if that was not the last, the put-back (with its sound)
+    /// follows after <see cref="PutBackDelay"/> seconds of game time. With no lives left only the fall is noted.
     /// </summary>
     public void FixedTick()
     {
@@ -90,6 +91,8 @@ public sealed class BallOutOfLevelController : IStartable, IFixedTickable, IDisp
             _ball.SetOutOfLevel(true);
             _freeLookCamera.Follow = null;
             _freeLookCamera.LookAt = null;
+            // Before the life goes: taking the last one fails the level, whose sound comes after the fall's.
+            GameAudio.Of(_ball.Transform.Engine)?.PlayFall();
             _ball.SetHealth(_ball.Health - 1);
         }
 
@@ -122,5 +125,6 @@ public sealed class BallOutOfLevelController : IStartable, IFixedTickable, IDisp
         _isFlying = false;
         _isPrevOutOfLevelValue = false;
         _countOutOfLevelTrueValue = 0;
+        GameAudio.Of(root.Engine)?.PlayRespawn();
     }
 }

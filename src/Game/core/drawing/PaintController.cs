@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmoor.Core.Audio;
 using Quillmoor.Engine;
 using Quillmoor.Engine.DependencyInjection;
 using Quillmoor.Engine.Physics;
@@ -94,16 +95,20 @@ public sealed class PaintController : IInitializable, IDisposable
     /// <summary>Called once when the level's scope is built: the brush's shape is made ready while the level loads.</summary>
     public void Initialize() => Brush.Prepare();
 
-    /// <summary>With the level's scope: stops the progress check and the drag handlers.</summary>
+    /// <summary>With the level's scope: stops the progress check, the drag handlers and, mid-painting, the roller's loop.</summary>
     public void Dispose()
     {
         _checkPaintProgressTimer.Cancel();
         UnsubscribeDrag();
+        if (IsActive)
+        {
+            GameAudio.Of(DrawingArea.SceneObject.Engine)?.StopRoller();
+        }
     }
 
     /// <summary>
     /// Starts the painting phase: the progress check runs every frame from now on, drags paint, the roller grows in
-    /// over 0.3 s, and <see cref="OnPaintStarted"/> is raised.
+    /// over 0.3 s and its loop starts (heard as the roller moves), and <see cref="OnPaintStarted"/> is raised.
     /// </summary>
     public void Activate()
     {
@@ -119,12 +124,18 @@ public sealed class PaintController : IInitializable, IDisposable
             _roller.TweenScale(RollerScale, RollerTweenDuration).SetEase(Ease.InOutBack);
         }
 
+        GameAudio.Of(DrawingArea.Engine)?.StartRoller();
         OnPaintStarted?.Invoke(this, EventArgs.Empty);
     }
 
-    /// <summary>Ends the painting phase: no more checks or paint, and the roller shrinks away over 0.3 s.</summary>
+    /// <summary>Ends the painting phase: no more checks or paint, the roller's loop stops and the roller shrinks away over 0.3 s.</summary>
     public void Deactivate()
     {
+        if (IsActive)
+        {
+            GameAudio.Of(DrawingArea.Engine)?.StopRoller();
+        }
+
         IsActive = false;
         _checkPaintProgressTimer.Cancel();
         UnsubscribeDrag();
@@ -179,6 +190,8 @@ public sealed class PaintController : IInitializable, IDisposable
         {
             return;
         }
+
+        GameAudio.Of(DrawingArea.Engine)?.RollerMoved(distance);
 
         var steps = (int)MathF.Floor(distance / _spacing);
         if (steps < 2)
@@ -254,6 +267,7 @@ public sealed class PaintController : IInitializable, IDisposable
             _roller.SceneObject.SetActive(false);
         }
 
+        GameAudio.Of(DrawingArea.Engine)?.PlayPaintComplete();
         OnPaintCompleted?.Invoke(this, EventArgs.Empty);
         _checkPaintProgressTimer.Cancel();
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Quillmoor.Core;
+using Quillmoor.Core.Audio;
 using Quillmoor.Engine;
 using Quillmoor.Engine.Tweening;
 using Quillmoor.Engine.UI;
@@ -68,7 +69,8 @@ public sealed class UIComparePicturesView : UIBaseView
     /// <summary>
     /// Every show: the level's number and goal picture, the goal picture's flight from the HUD's frame to
     /// <see cref="GoalLabelPlace"/> at <see cref="GoalLabelScale"/>, then the bar filling from 0 to the accuracy and the
-    /// text rolling from 0 % to the whole percent, all over <see cref="AnimationDuration"/> with the default ease.
+    /// text rolling from 0 % to the whole percent (ticking as it rolls), all over <see cref="AnimationDuration"/> with
+    /// the default ease.
     /// Shown only after painting, so a current level with a ball is there; without one only the number is set.
     /// </summary>
     protected override void OnEnable()
@@ -111,5 +113,28 @@ public sealed class UIComparePicturesView : UIBaseView
         }
 
         _accurateValueText?.RouletteTextFilling(0f, accuracy * 100f, AnimationDuration, 0f, null, AccuracyFormat);
+        TickRollUp(accuracy * 100f);
+    }
+
+    /// <summary>The roll-up's ticks: one each time the rolling percentage passes another
+    /// <see cref="SoundSettings.AccuracyTickPercent"/>, on the same ease as the text.</summary>
+    private void TickRollUp(float percent)
+    {
+        if (GameAudio.Of(Engine) is not { } audio || audio.Settings.AccuracyTickPercent <= 0f)
+        {
+            return;
+        }
+
+        var step = audio.Settings.AccuracyTickPercent;
+        var ticked = 0;
+        Tween.To(v =>
+        {
+            var reached = (int)(v / step);
+            if (reached > ticked)
+            {
+                ticked = reached;
+                audio.PlayAccuracyTick(v);
+            }
+        }, 0f, percent, AnimationDuration).SetTarget(this);
     }
 }

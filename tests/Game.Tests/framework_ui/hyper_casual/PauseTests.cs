@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmoor.Core;
 using Quillmoor.Engine;
+using Quillmoor.Engine.Audio;
 using Quillmoor.Engine.Physics;
 using Quillmoor.Engine.Tweening;
 using Quillmoor.FrameworkUI;
@@ -47,6 +48,7 @@ public sealed class PauseTests
         Assert.True(Ui<UIManager>(play.Engine).IsPaused);
         Assert.True(pause.Displayed && pause.SceneObject.ActiveInHierarchy, "the pause popup does not show");
         Assert.Equal(0.0, play.Engine.Clock.TimeScale);
+        Assert.True(AudioSystem.For(play.Engine).Music.IsDucked, "the music was not ducked");
 
         // The frame of the press still ran at full speed; from the next one nothing of the game moves.
         play.Frame();
@@ -59,6 +61,7 @@ public sealed class PauseTests
         play.Frame(() => play.Bed.Host.PressBack());
         Assert.False(Ui<UIManager>(play.Engine).IsPaused);
         Assert.Equal(1.0, play.Engine.Clock.TimeScale);
+        Assert.False(AudioSystem.For(play.Engine).Music.IsDucked, "the music stayed ducked");
         Assert.Equal(held, Snapshot(play, () => tweened));
         play.Frames(10);
         var after = Snapshot(play, () => tweened);
