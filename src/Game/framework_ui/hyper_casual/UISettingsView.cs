@@ -1,5 +1,6 @@
 using Quillmoor.Core;
 using Quillmoor.Engine;
+using Quillmoor.Engine.Audio;
 using Quillmoor.Engine.UI;
 
 namespace Quillmoor.FrameworkUI.HyperCasual;
@@ -9,12 +10,14 @@ namespace Quillmoor.FrameworkUI.HyperCasual;
 /// close button. Each show sets the switches to the record's values at once (no animation); each flip writes the
 /// record's flag in the same frame, so whatever listens to the record hears every change. The record is saved through
 /// <see cref="DataSaver"/> when the popup closes after a change (and, as always, when the application loses focus).
+/// Each flip clicks with the optional <c>_clickSound</c>.
 /// </summary>
 public sealed class UISettingsView : UIPopupView
 {
     [SerializeField] private Toggle? _soundToggle = null;
     [SerializeField] private Toggle? _musicToggle = null;
     [SerializeField] private Toggle? _vibrationToggle = null;
+    [SerializeField] private SoundPlayer? _clickSound = null;
 
     private readonly Action<bool> _soundChanged;
     private readonly Action<bool> _musicChanged;
@@ -104,6 +107,10 @@ public sealed class UISettingsView : UIPopupView
         {
             write(_dataStorer, on);
             _changed = true;
+            if (IsAlive(_clickSound))
+            {
+                _clickSound.Play();
+            }
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmoor.Core;
+using Quillmoor.Engine.Audio;
 using Quillmoor.Engine.UI;
 using Quillmoor.FrameworkUI;
 using Quillmoor.FrameworkUI.HyperCasual;
@@ -69,6 +70,8 @@ public sealed class SettingsTests : IDisposable
         _bed.Host.Step(40);
         Assert.False(view.SceneObject.ActiveInHierarchy);
         Assert.True(Ui<UIMainMenuView>(_bed.Engine).Displayed);
+        // The gear and the flip that turned sound off click; from then on the clicks are muted.
+        Assert.Equal(2, AudioSystem.For(_bed.Engine).Recording!.Played.Count(p => p.Clip.EndsWith("button", StringComparison.Ordinal)));
         Assert.Empty(_bed.Errors);
     }
 
