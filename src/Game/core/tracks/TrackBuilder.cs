@@ -395,11 +395,6 @@ public sealed class TrackBuilder : Component
             };
         }
 
-        if (pieces.Count > 0 && pieces[0].HasWalls)
-        {
-            AddBackWall(built, walls, sections[0]);
-        }
-
         var ground = new SceneObject(Engine, "Floor") { Tag = BallContactController.GroundTag };
         ground.Transform.SetParent(built.Transform, worldPositionStays: false);
         var collider = ground.AddComponent<MeshCollider>();
@@ -447,15 +442,6 @@ public sealed class TrackBuilder : Component
         var outer = (s.HalfWidth + WallThickness) * side;
         AddWallBlock(built, walls, s.Pose.Offset(inner, -SlabDepth), s.Pose.Offset(outer, -SlabDepth),
             e.Pose.Offset(inner, -SlabDepth), e.Pose.Offset(outer, -SlabDepth), $"Wall {index}");
-    }
-
-    /// <summary>A wall across the track's start, so the ball cannot roll off backwards.</summary>
-    private void AddBackWall(SceneObject built, TrackMeshBuilder walls, TrackSection start)
-    {
-        var reach = start.HalfWidth + WallThickness;
-        var back = -start.Pose.Forward * WallThickness;
-        AddWallBlock(built, walls, start.Pose.Offset(-reach, -SlabDepth) + back, start.Pose.Offset(reach, -SlabDepth) + back,
-            start.Pose.Offset(-reach, -SlabDepth), start.Pose.Offset(reach, -SlabDepth), "Back wall");
     }
 
     /// <summary>A wall block between two cuts (<paramref name="sl"/>–<paramref name="sr"/> at its start,
