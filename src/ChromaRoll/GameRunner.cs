@@ -82,23 +82,25 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             GameContent.DeclareLayersAndTags(engine);
             if (options.StartLevel is { } startLevel && !StartAt(engine, startLevel, logger))
             {
-                return AppCommandLine.ExitUsage;
-            }
-
-            if (!options.UiShowcase)
-            {
-                GameScenes.Prepare(engine, environment);
-            }
-
-            engine.Scenes.SetBuildList(options.UiShowcase ? UiShowcaseScene.BuildList(engine) : GameScenes.BuildList(engine));
-            engine.Scenes.LoadScene(0);
-            if (options.Headless)
-            {
-                RunHeadless(engine, stats, replay, recording);
+                exitCode = AppCommandLine.ExitUsage;
             }
             else
             {
-                RunWindowed(engine, logger, stats, replay, recording);
+                if (!options.UiShowcase)
+                {
+                    GameScenes.Prepare(engine, environment);
+                }
+
+                engine.Scenes.SetBuildList(options.UiShowcase ? UiShowcaseScene.BuildList(engine) : GameScenes.BuildList(engine));
+                engine.Scenes.LoadScene(0);
+                if (options.Headless)
+                {
+                    RunHeadless(engine, stats, replay, recording);
+                }
+                else
+                {
+                    RunWindowed(engine, logger, stats, replay, recording);
+                }
             }
         }
         catch (PlayerRecordKeyException ex)
