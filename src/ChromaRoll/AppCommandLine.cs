@@ -22,11 +22,12 @@ public static class AppCommandLine
 
         var replay = new Option<string?>("--replay") { Description = "Feed the pointer input recorded in FILE into the run, frame by frame.", HelpName = "FILE" };
         var recordInput = new Option<string?>("--record-input") { Description = "Write the run's pointer input to FILE when it ends.", HelpName = "FILE" };
+        var level = new Option<int?>("--level") { Description = "Start at level N of the level database (1 is the first).", HelpName = "N" };
         var uiShowcase = new Option<bool>("--ui-showcase") { Description = "Show the screen framework's showcase canvas instead of the game." };
 
         var root = new RootCommand("Chroma Roll: steer a rolling ball of paint down the track, then paint the picture.")
         {
-            headless, seconds, dataDir, contentDir, report, window, screenshot, screenshotFrame, replay, recordInput, uiShowcase,
+            headless, seconds, dataDir, contentDir, report, window, screenshot, screenshotFrame, replay, recordInput, uiShowcase, level,
         };
 
         var validateContent = new Option<string?>("--content") { Description = "Content folder to check.", HelpName = "DIR" };
@@ -47,6 +48,7 @@ public static class AppCommandLine
             ReplayFile = parse.GetValue(replay),
             RecordInputFile = parse.GetValue(recordInput),
             UiShowcase = parse.GetValue(uiShowcase),
+            StartLevel = parse.GetValue(level),
         }).Run());
 
         var parsed = root.Parse(args);
@@ -54,6 +56,11 @@ public static class AppCommandLine
         if (problems.Count == 0 && parsed.GetValue(seconds) is { } s && !(s > 0 && double.IsFinite(s)))
         {
             problems.Add("--seconds must be a positive number of seconds.");
+        }
+
+        if (problems.Count == 0 && parsed.GetValue(level) is < 1)
+        {
+            problems.Add("--level must be a level number from 1.");
         }
 
         if (problems.Count == 0)
