@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quillmoor.Core;
 using Quillmoor.Core.Ball;
+using Quillmoor.Core.Tracks;
 using Quillmoor.Engine.Physics;
 using Quillmoor.Engine;
 using Quillmoor.Engine.UI;
@@ -13,7 +14,8 @@ namespace Quillmoor.FrameworkUI.HyperCasual;
 /// the painting hint while the picture is being painted. Each show starts with the hint hidden, whatever happened
 /// before. The progress bar runs from the level's spawn to its finish line with the current level's number at its
 /// left end and the next one's at its right; each frame its fill and marker follow <see cref="Progress"/>, the ball's
-/// place along the track (see <see cref="TrackProgress"/>). The health and money
+/// place along the track: along the centre line of a track laid from pieces (<see cref="TrackBuilder"/>), else as
+/// <see cref="TrackProgress"/> measures it. The health and money
 /// labels inside the view take their services from it when it is injected (the interface's scope injects the view).
 /// </summary>
 public sealed class UIGameplayView : UIBaseView
@@ -30,6 +32,9 @@ public sealed class UIGameplayView : UIBaseView
     [SerializeField] private TextLabel? _nextLevelNumber = null;
     private Vector3 _trackStart;
     private Vector3 _trackFinish;
+    private TrackBuilder? _trackBuilder;
+    private float _startDistance;
+    private float _finishDistance;
     private bool _hasTrack;
     private GameManager? _gameManager;
     private DataStorer? _dataStorer;
@@ -154,10 +159,19 @@ public sealed class UIGameplayView : UIBaseView
         Progress = 0f;
         var finish = level is null ? null : FinishOf(level);
         _hasTrack = level is not null && finish is not null;
+        _trackBuilder = null;
         if (_hasTrack)
         {
             _trackStart = level!.Settings.SpawnPosition;
             _trackFinish = finish!.Position;
+            // A track laid from pieces is measured along its centre line, so bends count as the ball rolls them.
+            var builder = level.GetComponentInChildren<TrackBuilder>(includeInactive: true);
+            if (builder is not null && builder.Length > 0f)
+            {
+                _startDistance = builder.Locate(_trackStart).Distance;
+                _finishDistance = builder.Locate(_trackFinish).Distance;
+                _trackBuilder = _finishDistance - _startDistance > 1e-3f ? builder : null;
+            }
         }
     }
 
@@ -185,7 +199,10 @@ public sealed class UIGameplayView : UIBaseView
         var ball = _gameManager?.CurrentLevel?.Player?.Ball;
         if (_hasTrack && ball is not null && IsAlive(ball.Body))
         {
-            Progress = TrackProgress(_trackStart, _trackFinish, ball.Body.Transform.Position);
+            var position = ball.Body.Transform.Position;
+            Progress = IsAlive(_trackBuilder)
+                ? Math.Clamp((_trackBuilder.Locate(position).Distance - _startDistance) / (_finishDistance - _startDistance), 0f, 1f)
+                : TrackProgress(_trackStart, _trackFinish, position);
         }
 
         if (_progressFill is not null)

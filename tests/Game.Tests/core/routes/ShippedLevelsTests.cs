@@ -2,7 +2,9 @@ using Quillmoor.Core;
 using Quillmoor.Core.Routes;
 using Quillmoor.Core.Tracks;
 using Quillmoor.Engine.Content;
+using Quillmoor.FrameworkUI.HyperCasual;
 using Quillmoor.Game.Tests.Core.Ball;
+using static Quillmoor.Game.Tests.FrameworkUI.HyperCasual.ScreenPointer;
 
 namespace Quillmoor.Game.Tests.Core.Routes;
 
@@ -35,6 +37,9 @@ public sealed class ShippedLevelsTests
         var plan = RoutePlanner.Plan(level);
         var fell = false;
         var fallPiece = "";
+        var hud = Ui<UIGameplayView>(play.Engine);
+        var progress = 0f;
+        var progressDrop = 0f;
 
         var finished = new WaypointDriver(play, track, plan.Best).DriveUntil(() => play.Ball.Body.IsKinematic, 50 * 60, () =>
         {
@@ -43,12 +48,18 @@ public sealed class ShippedLevelsTests
                 fell = true;
                 fallPiece = PieceAt(track, play.Position);
             }
+
+            progressDrop = MathF.Max(progressDrop, progress - hud.Progress);
+            progress = hud.Progress;
         });
 
         Assert.True(finished, $"level {number}: the ball stopped on piece '{PieceAt(track, play.Position)}' at {play.Position}");
         Assert.False(fell, $"level {number}: the ball left the level on piece '{fallPiece}'");
         Assert.True(plan.Best.ReachesTarget, $"level {number}: {plan.Best}");
         Assert.Equal(plan.Best.Color, play.Ball.Color);
+        // The HUD's bar follows the ball round the bends to the finish without jumping back.
+        Assert.InRange(progress, 0.97f, 1f);
+        Assert.True(progressDrop < 0.02f, $"level {number}: the progress bar fell back by {progressDrop:0.###}");
         Assert.Empty(play.Bed.Errors);
         if (Environment.GetEnvironmentVariable("CHROMA_ROLL_WRITE_INPUT_DIR") is { Length: > 0 } directory)
         {
