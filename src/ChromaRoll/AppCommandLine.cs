@@ -24,9 +24,15 @@ public static class AppCommandLine
         var recordInput = new Option<string?>("--record-input") { Description = "Write the run's pointer input to FILE when it ends.", HelpName = "FILE" };
         var uiShowcase = new Option<bool>("--ui-showcase") { Description = "Show the screen framework's showcase canvas instead of the game." };
 
+        // Autoplay and level count.
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the autoplay driver play every level through the pointer." };
+        var autoplayRoute = new Option<string?>("--autoplay-route") { Description = "The autoplay driver's route: right (default) or wrong.", HelpName = "right|wrong" };
+        var levels = new Option<int?>("--levels") { Description = "Stop after N level outcomes.", HelpName = "N" };
+
         var root = new RootCommand("Chroma Roll: steer a rolling ball of paint down the track, then paint the picture.")
         {
             headless, seconds, dataDir, contentDir, report, window, screenshot, screenshotFrame, replay, recordInput, uiShowcase,
+            autoplay, autoplayRoute, levels,
         };
 
         var validateContent = new Option<string?>("--content") { Description = "Content folder to check.", HelpName = "DIR" };
@@ -47,6 +53,8 @@ public static class AppCommandLine
             ReplayFile = parse.GetValue(replay),
             RecordInputFile = parse.GetValue(recordInput),
             UiShowcase = parse.GetValue(uiShowcase),
+            Autoplay = AutoplayKind(parse.GetValue(autoplay), parse.GetValue(autoplayRoute)),
+            Levels = parse.GetValue(levels),
         }).Run());
 
         var parsed = root.Parse(args);
@@ -60,6 +68,12 @@ public static class AppCommandLine
         {
             problems.AddRange(CheckWindowOptions(
                 parsed.GetValue(headless), parsed.GetValue(window), parsed.GetValue(screenshot), parsed.GetValue(screenshotFrame)));
+        }
+
+        if (problems.Count == 0)
+        {
+            problems.AddRange(CheckAutoplayOptions(
+                parsed.GetValue(autoplay), parsed.GetValue(autoplayRoute), parsed.GetValue(levels), parsed.GetValue(replay), parsed.GetValue(uiShowcase)));
         }
 
         if (problems.Count > 0)
@@ -92,6 +106,27 @@ public static class AppCommandLine
                w is >= 90 and <= 16384 && h is >= 160 and <= 16384
             ? (w, h)
             : null;
+    }
+
+    private static Autoplay.AutoplayRouteKind? AutoplayKind(bool autoplay, string? route) =>
+        route == "wrong" ? Autoplay.AutoplayRouteKind.Wrong : autoplay || route is not null ? Autoplay.AutoplayRouteKind.Right : null;
+
+    private static IEnumerable<string> CheckAutoplayOptions(bool autoplay, string? route, int? levels, string? replay, bool uiShowcase)
+    {
+        if (route is not null and not ("right" or "wrong"))
+        {
+            yield return $"--autoplay-route must be right or wrong (got '{route}').";
+        }
+
+        if (levels is < 1)
+        {
+            yield return "--levels must be a number of level outcomes from 1.";
+        }
+
+        if ((autoplay || route is not null) && (replay is not null || uiShowcase))
+        {
+            yield return "--autoplay plays by itself; leave out --replay and --ui-showcase.";
+        }
     }
 
     private static IEnumerable<string> CheckWindowOptions(bool headless, string? window, string? screenshot, long? screenshotFrame)

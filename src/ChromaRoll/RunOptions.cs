@@ -32,4 +32,10 @@ public sealed record RunOptions
 
     /// <summary>Load the screen framework's showcase canvas instead of the game's build list.</summary>
     public bool UiShowcase { get; init; }
+
+    /// <summary>Let the autoplay driver play, on this route; null leaves the game to the player (or the replay).</summary>
+    public Autoplay.AutoplayRouteKind? Autoplay { get; init; }
+
+    /// <summary>Stop after this many level outcomes; null runs on.</summary>
+    public int? Levels { get; init; }
 }
