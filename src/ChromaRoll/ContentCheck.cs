@@ -1,4 +1,5 @@
 using Quillmoor.Core;
+using Quillmoor.Core.Routes;
 using Quillmoor.Engine;
 using Quillmoor.Engine.Content;
 using Quillmoor.Engine.Logging;
@@ -34,6 +35,16 @@ public static class ContentCheck
 
         // Each level's template against its palette: only the level's settings know both.
         problems.AddRange(LevelPaletteCheck.ValidateLevels(engine).Where(p => problems.TrueForAll(known => known.File != p.File)));
+
+        // Each level of the database must be winnable along some route and lost along another.
+        foreach (var report in LevelRouteCheck.CheckAll(engine))
+        {
+            output.WriteLine(report.Line);
+            if (report.Problem is { } unsolvable && problems.TrueForAll(known => known.File != unsolvable.File))
+            {
+                problems.Add(unsolvable);
+            }
+        }
         foreach (var problem in problems)
         {
             error.WriteLine(problem.Message);

@@ -12,7 +12,8 @@ public static class GameContent
 
     /// <summary>
     /// Makes the game's and the studio kit's component and settings types known to the content loader, and adds the
-    /// game's checks of every template it loads (<see cref="ContactTagRule"/>).
+    /// game's checks of every template it loads (<see cref="ContactTagRule"/>) and the laying of its tracks
+    /// (<see cref="Tracks.TrackBuildRule"/>).
     /// </summary>
     public static void Register(GameEngine engine)
     {
@@ -20,6 +21,7 @@ public static class GameContent
         registry.Register(typeof(GameContent).Assembly);
         registry.Register(typeof(Helpers).Assembly);
         TemplateRules.For(engine).Add(ContactTagRule.Instance);
+        TemplateRules.For(engine).Add(Tracks.TrackBuildRule.Instance);
     }
 
     /// <summary>

@@ -95,17 +95,17 @@ public sealed class BallModel
     /// <summary>The same as <see cref="AddForce"/>: along the body's own axes.</summary>
     public void AddRelativeForce(Vector3 force, ForceMode mode) => _body.AddRelativeForce(force, mode);
 
+    /// <summary>Recolours the ball as a colour gate does (<see cref="BallColorRules.PassColorGate"/>).</summary>
     public void ChangeColor(Color32 newColor)
     {
-        Color = newColor;
+        Color = BallColorRules.PassColorGate(Color, newColor);
         OnColorChanged?.Invoke(this, newColor);
     }
 
-    /// <summary>Moves each channel halfway to <paramref name="newColor"/>, rounding down.</summary>
+    /// <summary>Moves each channel halfway to <paramref name="newColor"/>, as an enemy hit does (<see cref="BallColorRules.HitEnemy"/>).</summary>
     public void AddColor(Color32 newColor)
     {
-        var old = Color;
-        Color = new Color32(Mix(old.r, newColor.r), Mix(old.g, newColor.g), Mix(old.b, newColor.b), Mix(old.a, newColor.a));
+        Color = BallColorRules.HitEnemy(Color, newColor);
         OnColorChanged?.Invoke(this, newColor);
     }
 
@@ -136,6 +136,4 @@ public sealed class BallModel
         IsOutOfLevel = val;
         OnOutOfLevelChanged?.Invoke(this, val);
     }
-
-    private static byte Mix(byte old, byte added) => (byte)((added - old) * 0.5f + old);
 }
