@@ -49,7 +49,7 @@ public sealed class RunLoop(GameEngine engine, InputScript? replay, InputScript?
             IsDone = true;
         }
 
-        if (autoplay?.GaveUp is { } reason)
+        if (autoplay?.GaveUpReason is { } reason)
         {
             // One more frame takes the driver's last release, so the recording ends with the pointer up.
             if (_gaveUpSeen)

@@ -87,6 +87,9 @@ public sealed class AutoplayDriver
     /// <summary>Why the driver stopped playing, naming the level; null while it plays on.</summary>
     public string? GaveUp { get; private set; }
 
+    /// <summary><see cref="GaveUp"/> without the level's name.</summary>
+    public string? GaveUpReason { get; private set; }
+
     /// <summary>The route of the level being played, or null before it is planned.</summary>
     public AutoplayRoute? Route { get; private set; }
 
@@ -196,7 +199,7 @@ public sealed class AutoplayDriver
             return;
         }
 
-        Route = StandInRoutePlanner.Plan(level, ball.Body.Position, _kind, out var reason);
+        Route = AutoplayRoute.Choose(level, _kind, out var reason);
         if (Route is null)
         {
             Stop($"no {_kind.ToString().ToLowerInvariant()} route: {reason}");
@@ -274,6 +277,7 @@ public sealed class AutoplayDriver
 
         var forward = Flat(camera.Transform.Forward);
         var right = Flat(camera.Transform.Right);
+
         _at += _steering!.Step(_ball.Body.Position, _ball.Body.Velocity, forward, right, PixelScale);
         Move(_at);
     }
@@ -476,6 +480,7 @@ public sealed class AutoplayDriver
     {
         Release();
         var name = _level?.Settings.Name ?? "the level";
+        GaveUpReason = reason;
         GaveUp = $"{name}: {reason}";
         _logger?.Error($"Autoplay gave up on {GaveUp}");
     }
