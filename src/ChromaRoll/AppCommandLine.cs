@@ -22,6 +22,7 @@ public static class AppCommandLine
 
         var replay = new Option<string?>("--replay") { Description = "Feed the pointer input recorded in FILE into the run, frame by frame.", HelpName = "FILE" };
         var recordInput = new Option<string?>("--record-input") { Description = "Write the run's pointer input to FILE when it ends.", HelpName = "FILE" };
+        var level = new Option<int?>("--level") { Description = "Start at level N of the level database (1 is the first).", HelpName = "N" };
         var uiShowcase = new Option<bool>("--ui-showcase") { Description = "Show the screen framework's showcase canvas instead of the game." };
 
         // Autoplay and level count.
@@ -31,7 +32,7 @@ public static class AppCommandLine
 
         var root = new RootCommand("Chroma Roll: steer a rolling ball of paint down the track, then paint the picture.")
         {
-            headless, seconds, dataDir, contentDir, report, window, screenshot, screenshotFrame, replay, recordInput, uiShowcase,
+            headless, seconds, dataDir, contentDir, report, window, screenshot, screenshotFrame, replay, recordInput, uiShowcase, level,
             autoplay, autoplayRoute, levels,
         };
 
@@ -53,6 +54,7 @@ public static class AppCommandLine
             ReplayFile = parse.GetValue(replay),
             RecordInputFile = parse.GetValue(recordInput),
             UiShowcase = parse.GetValue(uiShowcase),
+            StartLevel = parse.GetValue(level),
             Autoplay = AutoplayKind(parse.GetValue(autoplay), parse.GetValue(autoplayRoute)),
             Levels = parse.GetValue(levels),
         }).Run());
@@ -62,6 +64,11 @@ public static class AppCommandLine
         if (problems.Count == 0 && parsed.GetValue(seconds) is { } s && !(s > 0 && double.IsFinite(s)))
         {
             problems.Add("--seconds must be a positive number of seconds.");
+        }
+
+        if (problems.Count == 0 && parsed.GetValue(level) is < 1)
+        {
+            problems.Add("--level must be a level number from 1.");
         }
 
         if (problems.Count == 0)

@@ -20,6 +20,7 @@ namespace ChromaRoll;
 public sealed class GameRunner(RunOptions options, Func<string, string?>? environment = null)
 {
     private const string WindowTitle = "Chroma Roll";
+    private const string GameSettingsKey = "settings/game";
 
     private volatile bool _stopRequested;
 
@@ -84,6 +85,11 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             logger.Info($"{WindowTitle} starting; data in {dataDirectory}, content in {engine.ContentDirectory}");
             GameContent.Register(engine);
             GameContent.DeclareLayersAndTags(engine);
+            if (options.StartLevel is { } startLevel && !StartAt(engine, startLevel, logger))
+            {
+                return AppCommandLine.ExitUsage;
+            }
+
             if (!options.UiShowcase)
             {
                 GameScenes.Prepare(engine, environment);
@@ -153,6 +159,35 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
         }
 
         return exitCode;
+    }
+
+    /// <summary>
+    /// Checks <paramref name="level"/> (1-based) against the game's level database and, once the gameplay scene is
+    /// first loaded, stores it as the player's current level, so the run starts there; false (logged) when the
+    /// database has no such level.
+    /// </summary>
+    private static bool StartAt(GameEngine engine, int level, Logger logger)
+    {
+        var database = AssetCatalogue.For(engine).LoadSettings<GameSettings>(GameSettingsKey).DefaultLevelDatabase;
+        if (level > database.Count)
+        {
+            logger.Error($"--level {level}: the level database has {database.Count} level(s); give a number from 1 to {database.Count}.");
+            return false;
+        }
+
+        var applied = false;
+        engine.Scenes.SceneLoaded += (scene, _) =>
+        {
+            if (applied || scene.Name != GameScenes.GameplaySceneName)
+            {
+                return;
+            }
+
+            applied = true;
+            var app = engine.FindFirstObjectOfType<AppLifetimeScope>();
+            app?.Container.Resolve<DataStorer>().CurrentBasicLevel = level - 1;
+        };
+        return true;
     }
 
     private void RunHeadless(GameEngine engine, FrameStats stats, RunLoop run)

@@ -33,6 +33,9 @@ public sealed record RunOptions
     /// <summary>Load the screen framework's showcase canvas instead of the game's build list.</summary>
     public bool UiShowcase { get; init; }
 
+    /// <summary>The level of the database to start at, 1-based (null: the player's stored level).</summary>
+    public int? StartLevel { get; init; }
+
     /// <summary>Let the autoplay driver play, on this route; null leaves the game to the player (or the replay).</summary>
     public Autoplay.AutoplayRouteKind? Autoplay { get; init; }
 

@@ -93,9 +93,10 @@ public sealed class Level : Component
     /// <summary>Whether a ball of <paramref name="ball"/>'s colour completes a level whose target is <paramref name="target"/>.</summary>
     public static bool IsCloseEnough(Color32 ball, Color32 target) => ColorDistance(ball, target) < ColorDistanceLimit;
 
-    /// <summary>The first frame: the ball is spawned, and from then on the painting and every change of its lives are watched.</summary>
+    /// <summary>The first frame: the level's sky and track colours are put on, the ball is spawned, and from then on the painting and every change of its lives are watched.</summary>
     protected override void Start()
     {
+        Settings.Look.Apply(SceneObject, Quillmoor.Engine.Rendering.Camera.Main);
         Player.SpawnPlayerBall();
         Player.Paint.OnPaintStarted += Paint_OnPaintStarted;
         Player.Paint.OnPaintCompleted += Paint_OnPaintCompleted;

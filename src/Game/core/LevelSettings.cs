@@ -21,6 +21,9 @@ public sealed class LevelSettings : ISettingsValidation
     public int TargetColorId;
     public LevelColorsDatabase ColorsDatabase = new();
     public PictureData PictureData = new();
+
+    /// <summary>The level's sky and track colours.</summary>
+    public LevelLook Look = new();
     [NonSerialized] private string? _contentFile;
     [NonSerialized] private string _contentPath = "$";
 

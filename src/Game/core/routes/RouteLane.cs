@@ -121,7 +121,7 @@ internal sealed class RouteLane
 
         foreach (var hole in _holes)
         {
-            across = KeepClear(d, across, hole, RoutePlanner.HoleClearance + 0.5f, half);
+            across = KeepClear(d, across, hole, RoutePlanner.HoleClearance, half);
         }
 
         var edge = Math.Max(0f, half - RoutePlanner.HoleClearance);
@@ -150,7 +150,15 @@ internal sealed class RouteLane
             return left;
         }
 
-        return rightFits ? right : across;
+        if (rightFits)
+        {
+            return right;
+        }
+
+        // Neither side leaves the clearance: the middle of the wider strip beside the obstacle.
+        var leftRoom = o.AcrossFrom + half;
+        var rightRoom = half - o.AcrossTo;
+        return leftRoom >= rightRoom ? (o.AcrossFrom - half) * 0.5f : (o.AcrossTo + half) * 0.5f;
     }
 
     /// <summary>Eases between control points with a smoothstep, so the line runs straight through each gate.</summary>

@@ -440,11 +440,15 @@ public sealed class TrackBuilder : Component
     {
         var inner = s.HalfWidth * side;
         var outer = (s.HalfWidth + WallThickness) * side;
-        var below = -SlabDepth;
-        var sl = s.Pose.Offset(inner, below);
-        var sr = s.Pose.Offset(outer, below);
-        var el = e.Pose.Offset(inner, below);
-        var er = e.Pose.Offset(outer, below);
+        AddWallBlock(built, walls, s.Pose.Offset(inner, -SlabDepth), s.Pose.Offset(outer, -SlabDepth),
+            e.Pose.Offset(inner, -SlabDepth), e.Pose.Offset(outer, -SlabDepth), $"Wall {index}");
+    }
+
+    /// <summary>A wall block between two cuts (<paramref name="sl"/>–<paramref name="sr"/> at its start,
+    /// <paramref name="el"/>–<paramref name="er"/> at its end, all at its foot): drawn in the walls' mesh and given a
+    /// "Wall"-tagged box collider of its own.</summary>
+    private void AddWallBlock(SceneObject built, TrackMeshBuilder walls, Vector3 sl, Vector3 sr, Vector3 el, Vector3 er, string name)
+    {
         var height = SlabDepth + WallHeight;
         walls.AddBlock(sl, sr, el, er, height);
 
@@ -460,12 +464,12 @@ public sealed class TrackBuilder : Component
         var dir = along / length;
         var yaw = MathF.Atan2(dir.X, dir.Z);
         var pitch = -MathF.Asin(Math.Clamp(dir.Y, -1f, 1f));
-        var wall = new SceneObject(Engine, $"Wall {index}") { Tag = BallContactController.WallTag };
+        var wall = new SceneObject(Engine, name) { Tag = BallContactController.WallTag };
         wall.Transform.SetParent(built.Transform, worldPositionStays: false);
         wall.Transform.LocalPosition = (startMid + endMid) * 0.5f + new Vector3(0f, height * 0.5f, 0f);
         wall.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch);
         var box = wall.AddComponent<BoxCollider>();
-        box.Size = new Vector3(WallThickness, height, length + 0.02f);
+        box.Size = new Vector3(Vector3.Distance(sl, sr), height, length + 0.02f);
         box.Material = new PhysicsMaterial(0f, 0.2f);
     }
 }

@@ -1,0 +1,55 @@
+using Quillmoor.Core;
+using Quillmoor.Core.Routes;
+using Quillmoor.Core.Tracks;
+using Quillmoor.Engine.Content;
+using Quillmoor.Game.Tests.Core.Ball;
+
+namespace Quillmoor.Game.Tests.Core.Routes;
+
+/// <summary>
+/// Every shipped level built from track pieces, played headless from its spawn along its best planned route to the
+/// finish line: the ball must get there without leaving the level, in the colour the planner predicts, and that
+/// colour must pass the level's colour test. A run that stalls names the piece where the ball stopped.
+/// </summary>
+public sealed class ShippedLevelsTests
+{
+    public static TheoryData<int> PieceLevels => new(Enumerable.Range(2, 11));
+
+    [Theory]
+    [MemberData(nameof(PieceLevels))]
+    public void The_best_route_rolls_to_the_finish_in_the_colour_the_planner_predicts(int number)
+    {
+        using var play = new BallPlay(bed => StartAt(bed, number));
+        var level = play.Level;
+        var track = level.SceneObject.GetComponentInChildren<TrackBuilder>()!;
+        var plan = RoutePlanner.Plan(level);
+        var fell = false;
+        var fallPiece = "";
+
+        var finished = new WaypointDriver(play, track, plan.Best).DriveUntil(() => play.Ball.Body.IsKinematic, 50 * 60, () =>
+        {
+            if (!fell && play.Model.Ground.IsOutOfLevel)
+            {
+                fell = true;
+                fallPiece = PieceAt(track, play.Position);
+            }
+        });
+
+        Assert.True(finished, $"level {number}: the ball stopped on piece '{PieceAt(track, play.Position)}' at {play.Position}");
+        Assert.False(fell, $"level {number}: the ball left the level on piece '{fallPiece}'");
+        Assert.True(plan.Best.ReachesTarget, $"level {number}: {plan.Best}");
+        Assert.Equal(plan.Best.Color, play.Ball.Color);
+        Assert.Empty(play.Bed.Errors);
+    }
+
+    /// <summary>Makes level <paramref name="number"/> of the shipped database the game's only level.</summary>
+    internal static void StartAt(GameBed bed, int number) =>
+        bed.Write("settings/level_database.json",
+            $$"""{ "$type": "Quillmoor.Core.LevelDatabase", "levels": [ { "asset": "settings/levels/level_{{number}}" } ] }""");
+
+    private static string PieceAt(TrackBuilder track, System.Numerics.Vector3 position)
+    {
+        var spot = track.Locate(position);
+        return spot.Section < 0 ? "none" : track.Pieces[track.Sections[spot.Section].Piece].Name;
+    }
+}
