@@ -35,6 +35,9 @@ public sealed class AutoplayDriver
     private const int SettleFrames = 5;
     private const int MaxPaintPasses = 6;
 
+    /// <summary>Frames after pressing a button before it is pressed again if the press changed nothing.</summary>
+    private const int RetryFrames = 60;
+
     private readonly GameEngine _engine;
     private readonly AutoplayRouteKind _kind;
     private readonly Logger? _logger;
@@ -63,6 +66,7 @@ public sealed class AutoplayDriver
     private UIButton? _button;
     private Vector2 _buttonAt;
     private int _buttonStill;
+    private long _nextPressFrame;
 
     public AutoplayDriver(GameEngine engine, AutoplayRouteKind kind, Logger? logger = null)
     {
@@ -233,7 +237,7 @@ public sealed class AutoplayDriver
         }
 
         // Another press only once the last one has had time to start the run.
-        if (_phaseFrames % 30 == 1)
+        if (_engine.Clock.FrameCount >= _nextPressFrame)
         {
             TryPressButton(_engine.FindFirstObjectOfType<UIMainMenuView>());
         }
@@ -405,13 +409,10 @@ public sealed class AutoplayDriver
         UIBaseView? view = _level!.IsCompleted
             ? _engine.FindFirstObjectOfType<UILevelCompletedView>()
             : _engine.FindFirstObjectOfType<UILevelFailedView>();
-        if (_phaseFrames % 60 == 59)
+        if (_engine.Clock.FrameCount >= _nextPressFrame)
         {
-            // Pressed and still here: the press missed; wait for the button to be still again.
-            _button = null;
+            TryPressButton(view);
         }
-
-        TryPressButton(view);
     }
 
     /// <summary>
@@ -446,6 +447,7 @@ public sealed class AutoplayDriver
 
         Press(centre);
         _buttonStill = 0;
+        _nextPressFrame = _engine.Clock.FrameCount + RetryFrames;
     }
 
     private bool HitsInputScreen(Vector2 at) =>
