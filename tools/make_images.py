@@ -9,6 +9,8 @@ import random
 import struct
 import zlib
 
+from pictures import draw_all as draw_level_pictures
+
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content", "images")
 
 
@@ -124,6 +126,11 @@ def pictures():
     write_png("pictures/heart_final.png", size, size, final)
     write_png("pictures/heart_outline.png", size, size, outline)
     write_png("pictures/heart_drawable.png", size, size, drawable)
+
+
+def level_pictures():
+    """The other levels' pictures (512 x 512), drawn from signed distances by pictures.py."""
+    draw_level_pictures(os.path.join(ROOT, "pictures"))
 
 
 def splat_shape(seed):
@@ -615,6 +622,7 @@ if __name__ == "__main__":
     finish_checker()
     track_tile()
     pictures()
+    level_pictures()
     blots()
     roller_brush()
     gate_panel()

@@ -87,29 +87,31 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             GameContent.DeclareLayersAndTags(engine);
             if (options.StartLevel is { } startLevel && !StartAt(engine, startLevel, logger))
             {
-                return AppCommandLine.ExitUsage;
-            }
-
-            if (!options.UiShowcase)
-            {
-                GameScenes.Prepare(engine, environment);
-            }
-
-            engine.Scenes.SetBuildList(options.UiShowcase ? UiShowcaseScene.BuildList(engine) : GameScenes.BuildList(engine));
-            engine.Scenes.LoadScene(0);
-            if (options.Headless)
-            {
-                RunHeadless(engine, stats, run);
+                exitCode = AppCommandLine.ExitUsage;
             }
             else
             {
-                RunWindowed(engine, logger, stats, run);
-            }
+                if (!options.UiShowcase)
+                {
+                    GameScenes.Prepare(engine, environment);
+                }
 
-            if (run.Divergence is { } divergence)
-            {
-                logger.Error(divergence);
-                exitCode = AppCommandLine.ExitUsage;
+                engine.Scenes.SetBuildList(options.UiShowcase ? UiShowcaseScene.BuildList(engine) : GameScenes.BuildList(engine));
+                engine.Scenes.LoadScene(0);
+                if (options.Headless)
+                {
+                    RunHeadless(engine, stats, run);
+                }
+                else
+                {
+                    RunWindowed(engine, logger, stats, run);
+                }
+
+                if (run.Divergence is { } divergence)
+                {
+                    logger.Error(divergence);
+                    exitCode = AppCommandLine.ExitUsage;
+                }
             }
         }
         catch (PlayerRecordKeyException ex)

@@ -28,6 +28,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--screenshot-frame", "5")]
     [InlineData("--screenshot", "s.png", "--screenshot-frame", "0")]
     [InlineData("--headless", "--screenshot", "s.png")]
+    [InlineData("--level", "0")]
+    [InlineData("--level", "two")]
     public void Unknown_or_malformed_flags_print_the_usage_and_exit_2(params string[] args)
     {
         var (exit, _, err) = Run(args);
@@ -119,6 +121,54 @@ public sealed class CommandLineTests : IDisposable
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal(["UiShowcase"], json.RootElement.GetProperty("scenesLoaded").EnumerateArray().Select(e => e.GetString()));
         Assert.Empty(json.RootElement.GetProperty("errors").EnumerateArray());
+    }
+
+    [Fact]
+    public void The_level_flag_starts_at_that_level_of_the_database_and_refuses_one_past_the_last()
+    {
+        var report = Path.Combine(_dir, "r.json");
+        var beyond = Path.Combine(_dir, "beyond");
+
+        var (exit, _, _) = Run("--headless", "--seconds", "3", "--data-dir", _dir, "--report", report, "--level", "5");
+        var (exitBeyond, _, _) = Run("--headless", "--seconds", "1", "--data-dir", beyond, "--level", "13");
+
+        Assert.Equal(0, exit);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(["Car"], json.RootElement.GetProperty("levelsLoaded").EnumerateArray().Select(e => e.GetString()));
+        Assert.Empty(json.RootElement.GetProperty("errors").EnumerateArray());
+        Assert.Equal(2, exitBeyond);
+        Assert.Contains("--level 13: the level database has 12 level(s); give a number from 1 to 12.", File.ReadAllText(Path.Combine(beyond, "chroma-roll.log")));
+    }
+
+    [Fact]
+    public void Validate_prints_each_level_s_best_route_and_refuses_a_level_no_route_wins()
+    {
+        var content = Path.Combine(_dir, "content");
+        CopyDirectory(Path.Combine(AppContext.BaseDirectory, "content"), content);
+        var (exitShipped, shipped, _) = Run("validate", "--content", content);
+        var lemon = Path.Combine(content, "settings", "levels", "level_3.json");
+        File.WriteAllText(lemon, File.ReadAllText(lemon).Replace("\"#FFD400\"", "\"#00FF00\""));
+
+        var (exit, output, err) = Run("validate", "--content", content);
+
+        Assert.Equal(0, exitShipped);
+        var lines = shipped.Split('\n').Where(l => l.StartsWith("level ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(12, lines.Count);
+        Assert.All(lines, l => Assert.Contains("from the target", l));
+        Assert.Equal(2, exit);
+        Assert.Contains("level  3 Lemon", output);
+        Assert.Contains("settings/levels/level_3.json: $.TargetColorId: expected a target some route reaches within 120", err);
+        Assert.Contains("level 3 cannot be won", err);
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
     }
 
     [Fact]

@@ -5,18 +5,17 @@ using Quillmoor.Engine.Content;
 namespace Quillmoor.Core;
 
 /// <summary>
-/// Checks that every colour id a level uses (its start and target ids, its template's colour gates and coloured
-/// enemies) is in the level's palette: a missing id would silently show and apply opaque white. The level's settings hold the palette and the
+/// Checks that every colour id a level's template shows (its colour gates and coloured enemies) is in the level's
+/// palette: a missing id would silently show and apply opaque white. The level's settings hold the palette and the
 /// template's address, so the check runs where both are known: when a level's template is loaded
 /// (<see cref="LevelSettings.LoadTemplate"/>) and in the content validation's level pass (<see cref="ValidateLevels"/>).
 /// </summary>
 public static class LevelPaletteCheck
 {
     /// <summary>
-    /// Refuses <paramref name="settings"/> when their start or target id is not in their palette (the error names the
-    /// settings' file and the id's JSON path), and <paramref name="template"/> when one of its <see cref="GateColor"/>s
-    /// or <see cref="ColoredEnemy"/>s (inactive ones included) has a colour id that the palette of
-    /// <paramref name="settings"/> lacks. That error names the settings' file and the JSON path of their palette entries, and says which object of which template uses the
+    /// Refuses <paramref name="template"/> when one of its <see cref="GateColor"/>s or <see cref="ColoredEnemy"/>s
+    /// (inactive ones included) has a colour id that the palette of <paramref name="settings"/> lacks. The error names
+    /// the settings' file and the JSON path of their palette entries, and says which object of which template uses the
     /// id; settings made in code are named by their <see cref="LevelSettings.Name"/>.
     /// </summary>
     /// <exception cref="ContentException">An id is missing from the palette.</exception>
@@ -34,9 +33,6 @@ public static class LevelPaletteCheck
         {
             Require(settings, palette, enemy.ColorId, enemy, template);
         }
-
-        RequireOwn(settings, palette, settings.StartColorId, nameof(LevelSettings.StartColorId));
-        RequireOwn(settings, palette, settings.TargetColorId, nameof(LevelSettings.TargetColorId));
     }
 
     /// <summary>
@@ -75,19 +71,6 @@ public static class LevelPaletteCheck
         }
 
         return errors;
-    }
-
-    /// <summary>The settings' own start or target id must be in the palette; the error points at that id.</summary>
-    private static void RequireOwn(LevelSettings settings, LevelColorsDatabase palette, int id, string field)
-    {
-        if (palette.HasColor(id))
-        {
-            return;
-        }
-
-        var ids = palette.Ids.ToList();
-        throw new ContentException(settings.ContentFile ?? $"level '{settings.Name}'", settings.ContentPath + "." + field,
-            "a colour id of the level's palette", $"{field} is {id}; " + (ids.Count == 0 ? "the palette is empty" : "the palette has " + string.Join(", ", ids)));
     }
 
     private static void Require(LevelSettings settings, LevelColorsDatabase palette, int id, Component user, SceneObject template)

@@ -8,7 +8,8 @@ namespace Quillmoor.Core.Routes;
 /// The content validation's solvability pass: for each level of the game's level database, the routes through its
 /// gates and enemies (<see cref="RoutePlanner"/>) must include one whose colour passes the level's colour test and one
 /// that fails it — a level whose best route misses the target cannot be won, one whose every route reaches it makes
-/// its choices pointless. Problems name the level's settings file and the JSON path of its target id.
+/// its choices pointless. Its start and target ids must be in its palette. Problems name the level's settings file and
+/// the JSON path of the id at fault.
 /// </summary>
 public static class LevelRouteCheck
 {
@@ -30,13 +31,14 @@ public static class LevelRouteCheck
         var line = string.Format(CultureInfo.InvariantCulture,
             "level {0,2} {1,-10} best route {2:0.0} from the target ({3} of {4} routes reach it): {5}",
             number, settings.Name, plan.Best.DistanceToTarget, winning, plan.Routes.Count, plan.Best);
-        ContentException? problem = null;
-        if (!plan.IsSolvable)
+        ContentException? problem = MissingFromPalette(settings, nameof(LevelSettings.StartColorId), settings.StartColorId)
+                                     ?? MissingFromPalette(settings, nameof(LevelSettings.TargetColorId), settings.TargetColorId);
+        if (problem is null && !plan.IsSolvable)
         {
             problem = new ContentException(file, path, $"a target some route reaches within {Level.ColorDistanceLimit}",
                 $"level {number} cannot be won: its best route ends {plan.Best.DistanceToTarget:0.0} away ({plan.Best})");
         }
-        else if (plan.IsAlwaysSolvable)
+        else if (problem is null && plan.IsAlwaysSolvable)
         {
             var worst = plan.Routes.Max(r => r.DistanceToTarget);
             problem = new ContentException(file, path, "a level whose choices matter: some route that misses the target",
@@ -44,6 +46,20 @@ public static class LevelRouteCheck
         }
 
         return new LevelRouteReport(number, settings, plan, line, problem);
+    }
+
+    /// <summary>The error for a start or target id that the level's palette lacks (it would be opaque white), or null.</summary>
+    private static ContentException? MissingFromPalette(LevelSettings settings, string field, int id)
+    {
+        var palette = settings.ColorsDatabase;
+        if (palette.HasColor(id))
+        {
+            return null;
+        }
+
+        var ids = palette.Ids.ToList();
+        return new ContentException(settings.ContentFile ?? $"level '{settings.Name}'", settings.ContentPath + "." + field,
+            "a colour id of the level's palette", $"{field} is {id}; " + (ids.Count == 0 ? "the palette is empty" : "the palette has " + string.Join(", ", ids)));
     }
 
     /// <summary>

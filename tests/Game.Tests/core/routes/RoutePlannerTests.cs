@@ -82,6 +82,19 @@ public sealed class RoutePlannerTests
         Assert.Contains(always ? "won whichever way" : "cannot be won", report.Problem.Message);
     }
 
+    [Fact]
+    public void A_target_id_missing_from_the_palette_is_named_by_the_check()
+    {
+        using var bed = new GameBed();
+        var (settings, template) = Load(bed, "unpainted", Red, Blue, "#800080", targetId: 9);
+
+        var problem = LevelRouteCheck.Check(1, settings, template).Problem;
+
+        Assert.NotNull(problem);
+        Assert.Equal(("settings/levels/fixture_unpainted.json", "$.TargetColorId"), (problem.File, problem.JsonPath));
+        Assert.Contains("TargetColorId is 9; the palette has 1, 2, 3, 4", problem.Message);
+    }
+
     /// <summary>The line runs through the gate it takes and keeps clear of an enemy it misses, in track order.</summary>
     [Fact]
     public void A_route_s_line_passes_through_its_gate_and_beside_the_enemy_it_misses()
@@ -104,12 +117,12 @@ public sealed class RoutePlannerTests
         Assert.Equal(new System.Numerics.Vector2(enemy.X, enemy.Z), hit.Position);
     }
 
-    private static (LevelSettings Settings, SceneObject Template) Load(GameBed bed, string name, string gateA, string gateB, string target)
+    private static (LevelSettings Settings, SceneObject Template) Load(GameBed bed, string name, string gateA, string gateB, string target, int targetId = 4)
     {
         bed.Write("templates/levels/route_fixture.json", File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "tracks", "route_fixture.json")));
         bed.Write($"settings/levels/fixture_{name}.json", $$"""
             { "$type": "Quillmoor.Core.LevelSettings", "Name": "{{name}}", "TemplatePath": "templates/levels/route_fixture",
-              "StartColorId": 3, "TargetColorId": 4,
+              "StartColorId": 3, "TargetColorId": {{targetId}},
               "ColorsDatabase": { "_colors": [ { "Id": 1, "Value": "{{gateA}}" }, { "Id": 2, "Value": "{{gateB}}" },
                                                { "Id": 3, "Value": "#FFFFFF" }, { "Id": 4, "Value": "{{target}}" } ] },
               "PictureData": { "Final": { "asset": "images/pictures/heart_final" }, "Outline": { "asset": "images/pictures/heart_outline" },

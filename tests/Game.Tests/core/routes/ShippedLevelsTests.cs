@@ -9,7 +9,9 @@ namespace Quillmoor.Game.Tests.Core.Routes;
 /// <summary>
 /// Every shipped level built from track pieces, played headless from its spawn along its best planned route to the
 /// finish line: the ball must get there without leaving the level, in the colour the planner predicts, and that
-/// colour must pass the level's colour test. A run that stalls names the piece where the ball stopped.
+/// colour must pass the level's colour test. A run that stalls names the piece where the ball stopped. With the
+/// environment variable CHROMA_ROLL_WRITE_INPUT_DIR set to a folder, each run's pointer input is written there as
+/// level_N.input in the program's input script format, for replaying the run with --level N --replay.
 /// </summary>
 public sealed class ShippedLevelsTests
 {
@@ -20,6 +22,15 @@ public sealed class ShippedLevelsTests
     public void The_best_route_rolls_to_the_finish_in_the_colour_the_planner_predicts(int number)
     {
         using var play = new BallPlay(bed => StartAt(bed, number));
+        var input = new System.Text.StringBuilder("# Chroma Roll input: frame phase x y\n");
+        play.Bed.Host.Stepped += () =>
+        {
+            foreach (var e in play.Engine.Input.FrameEvents)
+            {
+                input.Append(System.Globalization.CultureInfo.InvariantCulture,
+                    $"{play.Engine.Clock.FrameCount} {e.Phase} {e.Position.X:0.###} {e.Position.Y:0.###}\n");
+            }
+        };
         var level = play.Level;
         var track = level.SceneObject.GetComponentInChildren<TrackBuilder>()!;
         var plan = RoutePlanner.Plan(level);
@@ -40,6 +51,10 @@ public sealed class ShippedLevelsTests
         Assert.True(plan.Best.ReachesTarget, $"level {number}: {plan.Best}");
         Assert.Equal(plan.Best.Color, play.Ball.Color);
         Assert.Empty(play.Bed.Errors);
+        if (Environment.GetEnvironmentVariable("CHROMA_ROLL_WRITE_INPUT_DIR") is { Length: > 0 } directory)
+        {
+            File.WriteAllText(Path.Combine(directory, $"level_{number}.input"), input.ToString());
+        }
     }
 
     /// <summary>Makes level <paramref name="number"/> of the shipped database the game's only level.</summary>
