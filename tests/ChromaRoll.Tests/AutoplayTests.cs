@@ -64,6 +64,27 @@ public sealed class AutoplayTests(ITestOutputHelper output) : IDisposable
         Assert.All(outcomes, l => Assert.True(l.GetProperty("paintSeconds").GetDouble() > 0, $"not painted: {Describe(l)}"));
     }
 
+    /// <summary>The first level with a black target no gate or enemy comes near: the driver says it has no route,
+    /// the level counts as failed with that reason, and the run ends at once instead of playing on.</summary>
+    [Fact]
+    public void A_level_without_a_winning_route_is_failed_with_the_reason_and_the_run_ends()
+    {
+        var content = Path.Combine(_dir, "content");
+        CopyDirectory(Path.Combine(AppContext.BaseDirectory, "content"), content);
+        var settings = Path.Combine(content, "settings", "levels", "level_1.json");
+        File.WriteAllText(settings, File.ReadAllText(settings)
+            .Replace("\"TargetColorId\": 4", "\"TargetColorId\": 6", StringComparison.Ordinal)
+            .Replace("{ \"Id\": 5, \"Value\": \"#00C853\" }", "{ \"Id\": 5, \"Value\": \"#00C853\" },\n      { \"Id\": 6, \"Value\": \"#000000\" }", StringComparison.Ordinal));
+
+        var report = Play("unsolvable", 3, "--autoplay", "--content", content);
+
+        var level = Assert.Single(Levels(report));
+        Assert.Equal("failed", level.GetProperty("outcome").GetString());
+        Assert.StartsWith("no right route: no way through the gates and enemies", level.GetProperty("reason").GetString());
+        Assert.Contains("no right route", report.GetProperty("autoplayGaveUp").GetString());
+        Assert.InRange(report.GetProperty("gameSeconds").GetDouble(), 1, 10);
+    }
+
     [Theory]
     [InlineData("--autoplay-route", "sideways")]
     [InlineData("--levels", "0")]
@@ -93,6 +114,16 @@ public sealed class AutoplayTests(ITestOutputHelper output) : IDisposable
         }
 
         return report;
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
     }
 
     private static IEnumerable<JsonElement> Levels(JsonElement report) => report.GetProperty("levels").EnumerateArray();

@@ -17,15 +17,31 @@ public sealed class InputScriptTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
+    /// <summary>The replay runs in a process of its own, so what differs from one launch to the next (hash seeds, object
+    /// ids, thread timing) would show.</summary>
     [Fact]
-    public void A_recorded_autoplay_replays_to_the_same_outcome_checkpoints_and_input()
+    public void A_recorded_autoplay_replays_in_another_process_to_the_same_outcome_checkpoints_and_input()
     {
         var script = _recorded.Value;
         var again = Path.Combine(_dir, "again.input");
+        var data = Path.Combine(_dir, "replay");
 
-        var (exit, replayed, log) = Run("replay", "--replay", script, "--record-input", again);
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "chroma-roll.dll"), "--headless", "--seconds", "120", "--data-dir", data,
+                     "--report", Path.Combine(data, "r.json"), "--replay", script, "--record-input", again })
+        {
+            start.ArgumentList.Add(arg);
+        }
 
-        Assert.True(exit == 0, log);
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var errors = new System.Text.StringBuilder();
+        process.ErrorDataReceived += (_, e) => errors.AppendLine(e.Data);
+        process.BeginErrorReadLine();
+        process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        var replayed = Report("replay");
+
+        Assert.True(process.ExitCode == 0, errors.ToString());
         var recorded = Report("record");
         Assert.Equal(recorded.GetProperty("levels").GetRawText(), replayed.GetProperty("levels").GetRawText());
         Assert.Equal(recorded.GetProperty("frames").GetInt64(), replayed.GetProperty("frames").GetInt64());

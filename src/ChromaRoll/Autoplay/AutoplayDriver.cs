@@ -107,21 +107,41 @@ public sealed class AutoplayDriver
             return;
         }
 
-        if (!EngineObject.IsAlive(_manager) || (_level is not null && !EngineObject.IsAlive(_level)))
+        if (_manager is not null && (!EngineObject.IsAlive(_manager) || (_level is not null && !EngineObject.IsAlive(_level))))
         {
-            // A new gameplay scene (or still the loading scene): start over with its level.
+            // The gameplay scene is being replaced: the next level's time starts now.
+            if (EngineObject.IsAlive(_manager))
+            {
+                _manager.OnGameCompleted -= _onOutcome;
+                _manager.OnGameFailed -= _onOutcome;
+            }
+
+            _manager = null;
+            _levelStart = _engine.Clock.UnscaledTime;
+        }
+
+        if (_manager is null)
+        {
             _manager = _engine.FindFirstObjectOfType<GameManager>();
-            Reset();
             if (_manager is null)
             {
+                if (_engine.Clock.UnscaledTime - _levelStart > LevelTimeLimit)
+                {
+                    Stop($"no level loaded within {LevelTimeLimit:0} s of game time");
+                }
+
                 return;
             }
+
+            Reset();
         }
 
         _phaseFrames++;
-        if (_level is not null && _engine.Clock.UnscaledTime - _levelStart > LevelTimeLimit)
+        if (_engine.Clock.UnscaledTime - _levelStart > LevelTimeLimit)
         {
-            Stop($"no outcome after {LevelTimeLimit:0} s of game time (while in {_phase})");
+            Stop(_level is null
+                ? $"the level did not get ready within {LevelTimeLimit:0} s of game time"
+                : $"no outcome after {LevelTimeLimit:0} s of game time (while in {_phase})");
             return;
         }
 
