@@ -41,7 +41,7 @@ public sealed class RunLoop(GameEngine engine, InputScript? replay, InputScript?
     public void AfterFrame()
     {
         levels.AfterFrame();
-        var world = levels.Snapshot();
+        var world = recording is null && replay is null ? WorldCheck.None : levels.Snapshot();
         recording?.Record(engine, world);
         if (replay is not null && replay.Check(engine, world) is { } divergence)
         {

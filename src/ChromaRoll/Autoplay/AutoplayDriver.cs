@@ -272,7 +272,7 @@ public sealed class AutoplayDriver
             return;
         }
 
-        if (_finished || _ball!.Body.IsKinematic)
+        if (_finished)
         {
             Release();
             Enter(Phase.WaitPaint);
@@ -281,8 +281,14 @@ public sealed class AutoplayDriver
 
         if (!_pressed)
         {
-            _at = new Vector2(_engine.Screen.Width * 0.5f, _engine.Screen.Height * 0.125f);
-            Press(_at);
+            // Strokes start low on the screen, where there is room to drag up; higher if something covers that spot.
+            var start = new Vector2(_engine.Screen.Width * 0.5f, _engine.Screen.Height * 0.125f);
+            for (var lift = 0; lift < 6 && !HitsInputScreen(start); lift++)
+            {
+                start.Y += _engine.Screen.Height * 0.05f;
+            }
+
+            Press(start);
             _strokeFrame = 0;
             return;
         }
@@ -302,7 +308,7 @@ public sealed class AutoplayDriver
         var forward = Flat(camera.Transform.Forward);
         var right = Flat(camera.Transform.Right);
 
-        _at += _steering!.Step(_ball.Body.Position, _ball.Body.Velocity, forward, right, PixelScale);
+        _at += _steering!.Step(_ball!.Body.Position, _ball.Body.Velocity, forward, right, PixelScale);
         Move(_at);
     }
 
