@@ -8,10 +8,11 @@ using Quillmoor.Engine.Hosting;
 namespace ChromaRoll.Benchmarks;
 
 /// <summary>
-/// One steady 1/60 s frame of the shipped first level driven by the autoplay driver, as the program runs it: the
+/// One steady 1/60 s frame of a shipped level (the first, and the last and longest) driven by the autoplay driver, as
+/// the program runs it: the
 /// driver queues the frame's stroke (on the wrong route; either route steers alike), the frame runs, the level log
 /// takes what it did. No input is recorded: a recording keeps every event, so its lists grow with the run. The ball
-/// rolls down the track under the driver's strokes; once past z = 52 it is put back at the start, and the driver
+/// rolls down the track under the driver's strokes; once 40 units from its spawn it is put back there, and the driver
 /// steers on from there.
 /// Goal: 0 B per frame.
 /// </summary>
@@ -25,6 +26,11 @@ public class AutoplayFrameBenchmark
     private AutoplayDriver _driver = null!;
     private RunLoop _loop = null!;
     private GameManager _manager = null!;
+    private System.Numerics.Vector3 _spawn;
+
+    /// <summary>The level played, as <c>--level</c> counts them.</summary>
+    [Params(1, 12)]
+    public int Level { get; set; } = 1;
 
     [GlobalSetup]
     public void Setup()
@@ -38,11 +44,19 @@ public class AutoplayFrameBenchmark
         GameContent.DeclareLayersAndTags(engine);
         EncryptedPreferences.Configure(engine, Key);
         var levels = new LevelLog(engine);
-        engine.Scenes.SceneLoaded += (_, _) =>
+        var started = false;
+        engine.Scenes.SceneLoaded += (scene, _) =>
         {
             foreach (var manager in engine.FindObjectsOfType<GameManager>(includeInactive: true))
             {
                 levels.Attach(manager);
+            }
+
+            // As --level does: the player's current level, set before the gameplay scene creates it.
+            if (!started && scene.Name == GameScenes.GameplaySceneName)
+            {
+                started = true;
+                engine.FindFirstObjectOfType<AppLifetimeScope>()!.Container.Resolve<DataStorer>().CurrentBasicLevel = Level - 1;
             }
         };
         engine.Scenes.SetBuildList(GameScenes.BuildList(engine));
@@ -59,6 +73,8 @@ public class AutoplayFrameBenchmark
         {
             throw new InvalidOperationException($"The driver did not start the run: {_driver.GaveUp ?? _driver.ToString()}");
         }
+
+        _spawn = _manager.CurrentLevel!.Settings.SpawnPosition;
 
         // Long enough for every buffer the driving touches to have grown.
         for (var i = 0; i < 3000; i++)
@@ -78,9 +94,9 @@ public class AutoplayFrameBenchmark
     public void DrivingFrame()
     {
         var ball = _manager.CurrentLevel!.Player.Ball!;
-        if (ball.Body.Position.Z > 52f)
+        if (Vector3.Distance(ball.Body.Position, _spawn) > 40f)
         {
-            ball.SetPosition(new Vector3(0f, 0.5f, 0f));
+            ball.SetPosition(_spawn);
         }
 
         Frame();
