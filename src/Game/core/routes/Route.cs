@@ -43,7 +43,8 @@ public sealed class Route
     /// enemy). Between options the line eases across, runs straight through each gate for a short stretch, keeps
     /// <see cref="RoutePlanner.HoleClearance"/> from holes in the floor and <see cref="RoutePlanner.EnemyClearance"/>
     /// from enemies it does not hit and from spikes, and stays within the floor's edges. On a level without a
-    /// <see cref="Tracks.TrackBuilder"/> the line runs along +z and avoids only enemies and spikes.
+    /// <see cref="Tracks.TrackBuilder"/> the line runs along +z over a floor taken as 5 wide about x = 0, keeping clear
+    /// of the holes left by its "Ground" colliders.
     /// </summary>
     public IReadOnlyList<RouteWaypoint> Waypoints => _waypoints ??= _lane.Build(this);
 

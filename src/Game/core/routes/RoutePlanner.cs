@@ -14,7 +14,9 @@ namespace Quillmoor.Core.Routes;
 /// level may be a loaded template or a created level, injected or not. Pure: reads the tree, changes nothing. Main
 /// thread only (it reads transforms).
 /// <para>For steering a ball along a route: <see cref="Route.Waypoints"/> gives the world (x, z) to pass through,
-/// step by step, and <see cref="RouteOption.Position"/> the point of each option.</para>
+/// step by step with its distance along the track, and <see cref="RouteOption.Position"/> the point of each option.
+/// The ball's own distance along the track is <see cref="TrackBuilder.Locate"/>'s (the world z on a level without a
+/// track builder).</para>
 /// </summary>
 public static class RoutePlanner
 {
@@ -52,7 +54,7 @@ public static class RoutePlanner
         var start = palette.GetColorById(settings.StartColorId);
         var target = palette.GetColorById(settings.TargetColorId);
         var track = levelRoot.GetComponentInChildren<TrackBuilder>(includeInactive: true);
-        var frame = new TrackFrame(track);
+        var frame = new TrackFrame(track, track is null ? new PlainFloor(levelRoot) : null);
         var stops = FindStops(levelRoot, palette, frame);
         if (stops.Count > MaxStops)
         {

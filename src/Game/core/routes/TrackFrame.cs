@@ -4,8 +4,8 @@ using Quillmoor.Core.Tracks;
 namespace Quillmoor.Core.Routes;
 
 /// <summary>Track coordinates for the planner: distance along and offset across a level's laid track, or world z
-/// and x on a level without one (taken as 5 wide, without holes).</summary>
-internal sealed class TrackFrame(TrackBuilder? track)
+/// and x on a level without one (taken as 5 wide along z, its holes found from its "Ground" colliders).</summary>
+internal sealed class TrackFrame(TrackBuilder? track, PlainFloor? plainFloor)
 {
     private const float PlainHalfWidth = 2.5f;
 
@@ -51,8 +51,13 @@ internal sealed class TrackFrame(TrackBuilder? track)
     /// <summary>Holes in the floor as along/across boxes.</summary>
     public IEnumerable<RouteObstacle> Holes()
     {
-        if (track is null)
+        if (track is null || track.Sections.Count == 0)
         {
+            foreach (var hole in plainFloor?.Holes(PlainHalfWidth) ?? [])
+            {
+                yield return hole;
+            }
+
             yield break;
         }
 

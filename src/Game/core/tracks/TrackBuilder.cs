@@ -168,7 +168,8 @@ public sealed class TrackBuilder : Component
         return sections[^1].Pose;
     }
 
-    /// <summary>The half width of the floor <paramref name="distance"/> along the track.</summary>
+    /// <summary>The cut whose band holds the point <paramref name="distance"/> along the track (its half width and
+    /// hole hold up to the next cut); the last cut past the track's end, default for a track without pieces.</summary>
     public TrackSection SectionAt(float distance)
     {
         var sections = Sections;

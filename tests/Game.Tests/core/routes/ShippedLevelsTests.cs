@@ -7,18 +7,17 @@ using Quillmoor.Game.Tests.Core.Ball;
 namespace Quillmoor.Game.Tests.Core.Routes;
 
 /// <summary>
-/// Every shipped level built from track pieces, played headless from its spawn along its best planned route to the
-/// finish line: the ball must get there without leaving the level, in the colour the planner predicts, and that
+/// Every shipped level, played headless from its spawn along its best planned route to the finish line: the ball must get there without leaving the level, in the colour the planner predicts, and that
 /// colour must pass the level's colour test. A run that stalls names the piece where the ball stopped. With the
 /// environment variable CHROMA_ROLL_WRITE_INPUT_DIR set to a folder, each run's pointer input is written there as
 /// level_N.input in the program's input script format, for replaying the run with --level N --replay.
 /// </summary>
 public sealed class ShippedLevelsTests
 {
-    public static TheoryData<int> PieceLevels => new(Enumerable.Range(2, 11));
+    public static TheoryData<int> Levels => new(Enumerable.Range(1, 12));
 
     [Theory]
-    [MemberData(nameof(PieceLevels))]
+    [MemberData(nameof(Levels))]
     public void The_best_route_rolls_to_the_finish_in_the_colour_the_planner_predicts(int number)
     {
         using var play = new BallPlay(bed => StartAt(bed, number));
@@ -32,7 +31,7 @@ public sealed class ShippedLevelsTests
             }
         };
         var level = play.Level;
-        var track = level.SceneObject.GetComponentInChildren<TrackBuilder>()!;
+        var track = level.SceneObject.GetComponentInChildren<TrackBuilder>();
         var plan = RoutePlanner.Plan(level);
         var fell = false;
         var fallPiece = "";
@@ -62,8 +61,13 @@ public sealed class ShippedLevelsTests
         bed.Write("settings/level_database.json",
             $$"""{ "$type": "Quillmoor.Core.LevelDatabase", "levels": [ { "asset": "settings/levels/level_{{number}}" } ] }""");
 
-    private static string PieceAt(TrackBuilder track, System.Numerics.Vector3 position)
+    private static string PieceAt(TrackBuilder? track, System.Numerics.Vector3 position)
     {
+        if (track is null)
+        {
+            return $"(no track builder) at z {position.Z:0.#}";
+        }
+
         var spot = track.Locate(position);
         return spot.Section < 0 ? "none" : track.Pieces[track.Sections[spot.Section].Piece].Name;
     }

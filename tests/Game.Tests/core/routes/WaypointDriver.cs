@@ -10,7 +10,7 @@ namespace Quillmoor.Game.Tests.Core.Routes;
 /// would: long strokes, each frame's movement leaning across the track towards the line a little ahead of the ball
 /// and against its sideways speed, pushing along the track hard below <see cref="CruiseSpeed"/> and gently above it.
 /// The strokes are turned from the track's axes into the screen's through the camera's axes, as the ball's movement
-/// turns them back.
+/// turns them back. On a level without a track builder the track runs along +z and across along +x.
 /// </summary>
 public sealed class WaypointDriver
 {
@@ -18,15 +18,15 @@ public sealed class WaypointDriver
     private const int StrokeFrames = 90;
 
     private readonly BallPlay _play;
-    private readonly TrackBuilder _track;
+    private readonly TrackBuilder? _track;
     private readonly List<(float Distance, float Across)> _line;
 
-    public WaypointDriver(BallPlay play, TrackBuilder track, Route route)
+    public WaypointDriver(BallPlay play, TrackBuilder? track, Route route)
     {
         _play = play;
         _track = track;
         _line = route.Waypoints
-            .Select(w => (w.Distance, track.Locate(new Vector3(w.Position.X, 0f, w.Position.Y)).Across))
+            .Select(w => (w.Distance, track is null ? w.Position.X : track.Locate(new Vector3(w.Position.X, 0f, w.Position.Y)).Across))
             .OrderBy(p => p.Distance)
             .ToList();
     }
@@ -95,18 +95,28 @@ public sealed class WaypointDriver
     {
         var position = _play.Position;
         var velocity = _play.Ball.Body.Velocity;
-        var spot = _track.Locate(position);
-        var pose = _track.PoseAt(spot.Distance);
-        var forward = _track.Transform.TransformDirection(pose.Forward);
-        var right = _track.Transform.TransformDirection(pose.Right);
+        var (distance, across, forward, right) = Where(position);
         var along = Vector3.Dot(velocity, forward);
         var sideways = Vector3.Dot(velocity, right);
-        var target = AcrossAt(spot.Distance + 0.3f * MathF.Max(along, 0f) + 0.5f);
-        var lean = Math.Clamp(1.2f * (target - spot.Across) - 0.35f * sideways, -1.2f, 1.2f);
+        var target = AcrossAt(distance + 0.3f * MathF.Max(along, 0f) + 0.5f);
+        var lean = Math.Clamp(1.2f * (target - across) - 0.35f * sideways, -1.2f, 1.2f);
         var push = along < CruiseSpeed ? 3f : 0.8f;
         var world = Vector3.Normalize(lean * right + forward);
         var (camForward, camRight) = _play.FlatCameraAxes();
         var screen = new Vector2(Vector3.Dot(world, camRight), Vector3.Dot(world, camForward));
         return push * Vector2.Normalize(screen);
+    }
+
+    /// <summary>The ball's distance along the track and offset across it, and the track's world axes there.</summary>
+    private (float Distance, float Across, Vector3 Forward, Vector3 Right) Where(Vector3 position)
+    {
+        if (_track is null)
+        {
+            return (position.Z, position.X, Vector3.UnitZ, Vector3.UnitX);
+        }
+
+        var spot = _track.Locate(position);
+        var pose = _track.PoseAt(spot.Distance);
+        return (spot.Distance, spot.Across, _track.Transform.TransformDirection(pose.Forward), _track.Transform.TransformDirection(pose.Right));
     }
 }
