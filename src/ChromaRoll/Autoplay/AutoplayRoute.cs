@@ -19,20 +19,13 @@ public sealed record AutoplayRoute(IReadOnlyList<Vector3> Waypoints, string Desc
     /// <summary>World units between the points of the line the driver steers along.</summary>
     public const float LineStep = 0.5f;
 
-    /// <summary>World units of floor kept on either side of the ball's centre where the line is moved off a hole.</summary>
-    public const float FloorMargin = 0.9f;
-
-    /// <summary>World units over which a line moved off a hole eases back to the planned line on either side.</summary>
-    public const float EaseLength = 5f;
-
     /// <summary>
     /// The route of <paramref name="kind"/> through <paramref name="level"/>: for <see cref="AutoplayRouteKind.Right"/>
     /// the winning routes of the planner, nearest the target first; for <see cref="AutoplayRouteKind.Wrong"/> the
     /// failing ones, those meeting fewest enemies first, then the farthest from the target. The first route whose line
-    /// keeps to the floor up to the finish line is taken. Where a line runs over no floor for more than a world unit (a
-    /// ray straight down meets nothing solid), that stretch is moved across, easing in and out, to the nearest place
-    /// with floor <see cref="FloorMargin"/> to either side; a line that cannot be moved so is passed over. Null, with
-    /// the reason, when the level has no such route.
+    /// keeps to the floor up to the finish line is taken: a line that runs over no floor for more than a world unit (a
+    /// ray straight down meets nothing solid) would drop the ball, so that route is passed over. Null, with the reason,
+    /// when the level has no such route.
     /// </summary>
     public static AutoplayRoute? Choose(Level level, AutoplayRouteKind kind, out string? reason)
     {
@@ -56,29 +49,15 @@ public sealed record AutoplayRoute(IReadOnlyList<Vector3> Waypoints, string Desc
         foreach (var candidate in candidates.Take(MaxCandidates))
         {
             var line = Resample(candidate.Waypoints.Select(w => w.Position).ToList());
-            var last = LastBeforeFinish(line, finish);
-            var moved = 0;
-            while (FirstGap(physics, line, last) is { } gap)
+            if (FirstGap(physics, line, LastBeforeFinish(line, finish)) is { } gap)
             {
-                if (moved == 8 || !MoveOff(physics, line, gap.From, gap.To))
-                {
-                    blocked ??= string.Create(CultureInfo.InvariantCulture,
-                        $"{candidate} runs over no floor at x {line[gap.From].X:0.0}, z {line[gap.From].Y:0.0} with no floor beside it to move to");
-                    line = null;
-                    break;
-                }
-
-                moved++;
-            }
-
-            if (line is null)
-            {
+                blocked ??= string.Create(CultureInfo.InvariantCulture,
+                    $"{candidate} runs over no floor at x {line[gap.From].X:0.0}, z {line[gap.From].Y:0.0}");
                 continue;
             }
 
             reason = null;
-            var description = moved == 0 ? candidate.ToString() : $"{candidate} (moved across {moved} hole(s))";
-            return new AutoplayRoute(line.Select(p => new Vector3(p.X, 0f, p.Y)).ToList(), description);
+            return new AutoplayRoute(line.Select(p => new Vector3(p.X, 0f, p.Y)).ToList(), candidate.ToString());
         }
 
         reason = blocked is not null
@@ -156,46 +135,6 @@ public sealed record AutoplayRoute(IReadOnlyList<Vector3> Waypoints, string Desc
         }
 
         return null;
-    }
-
-    /// <summary>Moves the points <paramref name="from"/>–<paramref name="to"/> across the line's way to the nearest
-    /// offset with floor <see cref="FloorMargin"/> to both sides, easing the points around them; false when there is none.</summary>
-    private static bool MoveOff(PhysicsWorld physics, List<Vector2> line, int from, int to)
-    {
-        var tangent = line[Math.Min(line.Count - 1, to + 1)] - line[Math.Max(0, from - 1)];
-        tangent = tangent.LengthSquared() > 1e-6f ? Vector2.Normalize(tangent) : Vector2.UnitY;
-        var across = new Vector2(tangent.Y, -tangent.X);
-        var hold = (int)MathF.Ceiling(FloorMargin / LineStep) + 1;
-        var ease = (int)MathF.Ceiling(EaseLength / LineStep);
-        var low = Math.Max(0, from - hold);
-        var high = Math.Min(line.Count - 1, to + hold);
-        for (var k = 1; k <= 30; k++)
-        {
-            foreach (var offset in new[] { 0.1f * k, -0.1f * k })
-            {
-                var clear = true;
-                for (var i = low; i <= high && clear; i++)
-                {
-                    clear = HasFloor(physics, line[i] + (offset - FloorMargin) * across) && HasFloor(physics, line[i] + offset * across) &&
-                            HasFloor(physics, line[i] + (offset + FloorMargin) * across);
-                }
-
-                if (!clear)
-                {
-                    continue;
-                }
-
-                for (var i = Math.Max(0, low - ease); i <= Math.Min(line.Count - 1, high + ease); i++)
-                {
-                    var weight = i < low ? 1f - (low - i) / (float)ease : i > high ? 1f - (i - high) / (float)ease : 1f;
-                    line[i] += weight * offset * across;
-                }
-
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private static bool HasFloor(PhysicsWorld physics, Vector2 at) =>
