@@ -28,7 +28,7 @@ public static class AppCommandLine
         // Autoplay and level count.
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the autoplay driver play every level through the pointer." };
         var autoplayRoute = new Option<string?>("--autoplay-route") { Description = "The autoplay driver's route: right (default) or wrong.", HelpName = "right|wrong" };
-        var levels = new Option<int?>("--levels") { Description = "Stop after N level outcomes.", HelpName = "N" };
+        var levels = new Option<int?>("--levels") { Description = "Stop after N level outcomes (autoplay: as many as the game has levels).", HelpName = "N" };
 
         var root = new RootCommand("Chroma Roll: steer a rolling ball of paint down the track, then paint the picture.")
         {

@@ -98,6 +98,13 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
 
                 engine.Scenes.SetBuildList(options.UiShowcase ? UiShowcaseScene.BuildList(engine) : GameScenes.BuildList(engine));
                 engine.Scenes.LoadScene(0);
+
+                // Left to itself, an autoplay run plays as many levels as the game has, then ends.
+                if (autoplay is not null && options.Levels is null)
+                {
+                    run.LevelLimit = AssetCatalogue.For(engine).LoadSettings<GameSettings>(GameSettingsKey).DefaultLevelDatabase.Count;
+                }
+
                 if (options.Headless)
                 {
                     RunHeadless(engine, stats, run);

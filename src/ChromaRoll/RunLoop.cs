@@ -15,6 +15,9 @@ public sealed class RunLoop(GameEngine engine, InputScript? replay, InputScript?
     private bool _gaveUpSeen;
     private bool _screenChecked;
 
+    /// <summary>Level outcomes after which the run ends; null runs on.</summary>
+    public int? LevelLimit { get; set; } = levelLimit;
+
     /// <summary>True when the run should end after the frame just run.</summary>
     public bool IsDone { get; private set; }
 
@@ -61,7 +64,7 @@ public sealed class RunLoop(GameEngine engine, InputScript? replay, InputScript?
             _gaveUpSeen = true;
         }
 
-        if (levelLimit is { } limit && levels.Levels.Count >= limit)
+        if (LevelLimit is { } limit && levels.Levels.Count >= limit)
         {
             IsDone = true;
         }
