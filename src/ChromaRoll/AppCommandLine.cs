@@ -25,9 +25,15 @@ public static class AppCommandLine
         var level = new Option<int?>("--level") { Description = "Start at level N of the level database (1 is the first).", HelpName = "N" };
         var uiShowcase = new Option<bool>("--ui-showcase") { Description = "Show the screen framework's showcase canvas instead of the game." };
 
+        // Autoplay and level count.
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the autoplay driver play every level through the pointer." };
+        var autoplayRoute = new Option<string?>("--autoplay-route") { Description = "The autoplay driver's route: right (default) or wrong.", HelpName = "right|wrong" };
+        var levels = new Option<int?>("--levels") { Description = "Stop after N level outcomes (autoplay: as many as the game has levels).", HelpName = "N" };
+
         var root = new RootCommand("Chroma Roll: steer a rolling ball of paint down the track, then paint the picture.")
         {
             headless, seconds, dataDir, contentDir, report, window, screenshot, screenshotFrame, replay, recordInput, uiShowcase, level,
+            autoplay, autoplayRoute, levels,
         };
 
         var validateContent = new Option<string?>("--content") { Description = "Content folder to check.", HelpName = "DIR" };
@@ -49,6 +55,8 @@ public static class AppCommandLine
             RecordInputFile = parse.GetValue(recordInput),
             UiShowcase = parse.GetValue(uiShowcase),
             StartLevel = parse.GetValue(level),
+            Autoplay = AutoplayKind(parse.GetValue(autoplay), parse.GetValue(autoplayRoute)),
+            Levels = parse.GetValue(levels),
         }).Run());
 
         var parsed = root.Parse(args);
@@ -67,6 +75,12 @@ public static class AppCommandLine
         {
             problems.AddRange(CheckWindowOptions(
                 parsed.GetValue(headless), parsed.GetValue(window), parsed.GetValue(screenshot), parsed.GetValue(screenshotFrame)));
+        }
+
+        if (problems.Count == 0)
+        {
+            problems.AddRange(CheckAutoplayOptions(
+                parsed.GetValue(autoplay), parsed.GetValue(autoplayRoute), parsed.GetValue(levels), parsed.GetValue(replay), parsed.GetValue(uiShowcase)));
         }
 
         if (problems.Count > 0)
@@ -99,6 +113,27 @@ public static class AppCommandLine
                w is >= 90 and <= 16384 && h is >= 160 and <= 16384
             ? (w, h)
             : null;
+    }
+
+    private static Autoplay.AutoplayRouteKind? AutoplayKind(bool autoplay, string? route) =>
+        route == "wrong" ? Autoplay.AutoplayRouteKind.Wrong : autoplay || route is not null ? Autoplay.AutoplayRouteKind.Right : null;
+
+    private static IEnumerable<string> CheckAutoplayOptions(bool autoplay, string? route, int? levels, string? replay, bool uiShowcase)
+    {
+        if (route is not null and not ("right" or "wrong"))
+        {
+            yield return $"--autoplay-route must be right or wrong (got '{route}').";
+        }
+
+        if (levels is < 1)
+        {
+            yield return "--levels must be a number of level outcomes from 1.";
+        }
+
+        if ((autoplay || route is not null) && (replay is not null || uiShowcase))
+        {
+            yield return "--autoplay plays by itself; leave out --replay and --ui-showcase.";
+        }
     }
 
     private static IEnumerable<string> CheckWindowOptions(bool headless, string? window, string? screenshot, long? screenshotFrame)

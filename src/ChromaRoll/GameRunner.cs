@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Text.Json;
+using ChromaRoll.Autoplay;
 using Quillmoor.Core;
 using Quillmoor.Engine;
 using Quillmoor.Engine.Audio;
@@ -45,6 +46,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
         var scenesLoaded = new List<string>();
         var levelsLoaded = new List<string>();
         var outcomes = new LevelOutcomes();
+        var levelLog = new LevelLog(engine);
         var stats = new FrameStats();
         engine.Scenes.SceneLoaded += (scene, _) =>
         {
@@ -57,6 +59,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
                 manager.OnAfterGameLoaded += (_, _) => levelsLoaded.Add(manager.CurrentLevel?.Settings.Name ?? "");
                 manager.OnGameCompleted += (_, _) => outcomes.Completed++;
                 manager.OnGameFailed += (_, _) => outcomes.Failed++;
+                levelLog.Attach(manager);
             }
         };
         var exitCode = 0;
@@ -65,7 +68,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
         {
             try
             {
-                replay = InputScript.Load(replayFile);
+                replay = InputScript.Load(replayFile, ScriptHeader.For(engine.ContentDirectory, (engine.Screen.Width, engine.Screen.Height)));
             }
             catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
             {
@@ -75,6 +78,8 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
         }
 
         var recording = options.RecordInputFile is null ? null : new InputScript();
+        var autoplay = options.Autoplay is { } route ? new AutoplayDriver(engine, route, logger) : null;
+        var run = new RunLoop(engine, replay, recording, autoplay, levelLog, options.Levels);
 
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
@@ -96,13 +101,26 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
 
                 engine.Scenes.SetBuildList(options.UiShowcase ? UiShowcaseScene.BuildList(engine) : GameScenes.BuildList(engine));
                 engine.Scenes.LoadScene(0);
+
+                // Left to itself, an autoplay run plays as many levels as the game has, then ends.
+                if (autoplay is not null && options.Levels is null)
+                {
+                    run.LevelLimit = AssetCatalogue.For(engine).LoadSettings<GameSettings>(GameSettingsKey).DefaultLevelDatabase.Count;
+                }
+
                 if (options.Headless)
                 {
-                    RunHeadless(engine, stats, replay, recording);
+                    RunHeadless(engine, stats, run);
                 }
                 else
                 {
-                    RunWindowed(engine, logger, stats, replay, recording);
+                    RunWindowed(engine, logger, stats, run);
+                }
+
+                if (run.Divergence is { } divergence)
+                {
+                    logger.Error(divergence);
+                    exitCode = AppCommandLine.ExitUsage;
                 }
             }
         }
@@ -130,7 +148,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
         {
             try
             {
-                WriteReport(reportFile, engine, stats, scenesLoaded, levelsLoaded, outcomes, sounds, errors, exitCode);
+                WriteReport(reportFile, engine, stats, scenesLoaded, levelsLoaded, outcomes, sounds, errors, exitCode, levelLog, autoplay?.GaveUp);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -143,7 +161,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
         {
             try
             {
-                recording.Save(recordFile);
+                recording.Save(recordFile, ScriptHeader.For(engine.ContentDirectory, (engine.Screen.Width, engine.Screen.Height)));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -184,20 +202,20 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
         return true;
     }
 
-    private void RunHeadless(GameEngine engine, FrameStats stats, InputScript? replay, InputScript? recording)
+    private void RunHeadless(GameEngine engine, FrameStats stats, RunLoop run)
     {
         var host = new HeadlessHost(engine);
-        while (!_stopRequested && !engine.QuitRequested && !TimeIsUp(engine))
+        while (!_stopRequested && !engine.QuitRequested && !TimeIsUp(engine) && !run.IsDone)
         {
             stats.BeginFrame();
-            replay?.Feed(engine);
+            run.BeforeFrame();
             host.Step();
-            recording?.Record(engine);
+            run.AfterFrame();
             stats.EndFrame();
         }
     }
 
-    private void RunWindowed(GameEngine engine, Logger logger, FrameStats stats, InputScript? replay, InputScript? recording)
+    private void RunWindowed(GameEngine engine, Logger logger, FrameStats stats, RunLoop run)
     {
         var host = new WindowHost(engine, new WindowOptions
         {
@@ -213,12 +231,12 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
         {
             // A requested screenshot frame is drawn even when the time limit comes first.
             while (!_stopRequested && !engine.QuitRequested && !host.CloseRequested &&
-                   !(TimeIsUp(engine) && !host.ScheduledScreenshotPending))
+                   !((TimeIsUp(engine) || run.IsDone) && !host.ScheduledScreenshotPending))
             {
                 stats.BeginFrame();
-                replay?.Feed(engine);
+                run.BeforeFrame();
                 host.RunFrame();
-                recording?.Record(engine);
+                run.AfterFrame();
                 stats.EndFrame();
                 host.WaitForNextFrame();
             }
@@ -277,7 +295,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
 
     private static void WriteReport(
         string path, GameEngine engine, FrameStats stats, List<string> scenes, List<string> levels, LevelOutcomes outcomes,
-        IReadOnlyDictionary<string, int> sounds, CaptureLogSink errors, int exitCode)
+        IReadOnlyDictionary<string, int> sounds, CaptureLogSink errors, int exitCode, LevelLog levelLog, string? gaveUp)
     {
         var summary = stats.Summarize();
         var report = new RunReport
@@ -300,6 +318,9 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             },
             AllocatedBytesPerFrame = stats.AllocatedBytesPerFrame() is { } bytes ? Math.Round(bytes, 1) : null,
             ExitCode = exitCode,
+            Levels = levelLog.Levels,
+            LevelTotals = LevelTotals.Of(levelLog.Levels),
+            AutoplayGaveUp = gaveUp,
         };
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);

@@ -35,4 +35,10 @@ public sealed record RunOptions
 
     /// <summary>The level of the database to start at, 1-based (null: the player's stored level).</summary>
     public int? StartLevel { get; init; }
+
+    /// <summary>Let the autoplay driver play, on this route; null leaves the game to the player (or the replay).</summary>
+    public Autoplay.AutoplayRouteKind? Autoplay { get; init; }
+
+    /// <summary>Stop after this many level outcomes; null runs on.</summary>
+    public int? Levels { get; init; }
 }

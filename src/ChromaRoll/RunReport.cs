@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 namespace ChromaRoll;
 
 /// <summary>The JSON summary a run writes with --report.</summary>
-public sealed record RunReport
+public sealed partial record RunReport
 {
     [JsonPropertyName("frames")]
     public long Frames { get; init; }

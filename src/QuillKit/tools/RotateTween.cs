@@ -26,7 +26,7 @@ public sealed class RotateTween : Component
         _tr = Transform;
         if (IsRandomStartedRotation)
         {
-            var r = Random.Shared.NextSingle() * 180f - 90f;
+            var r = RandomSource.For(Engine).NextSingle() * 180f - 90f;
             _tr.LocalEulerAngles += Axis * r;
         }
     }

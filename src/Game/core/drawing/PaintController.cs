@@ -283,5 +283,5 @@ public sealed class PaintController : IInitializable, IDisposable
         _dragControl.OnDrag -= _onDrag;
     }
 
-    private static int NextSeed() => Random.Shared.Next(int.MinValue, int.MaxValue);
+    private int NextSeed() => RandomSource.For(DrawingArea.Engine).Next(int.MinValue, int.MaxValue);
 }

@@ -24,12 +24,13 @@ public sealed class BlotView : Component
     /// <summary>The sprite shown now, or null.</summary>
     public Sprite? BlotSprite => _renderer?.Sprite;
 
-    /// <summary>Shows one of the blot sprites, each equally likely; nothing changes when there are none.</summary>
+    /// <summary>Shows one of the blot sprites, each equally likely (drawn from the engine's <see cref="RandomSource"/>);
+    /// nothing changes when there are none.</summary>
     public void RandomBlot()
     {
         if (_renderer is not null && _blots.Length > 0)
         {
-            _renderer.Sprite = _blots[Random.Shared.Next(_blots.Length)];
+            _renderer.Sprite = _blots[RandomSource.For(Engine).Next(_blots.Length)];
         }
     }
 

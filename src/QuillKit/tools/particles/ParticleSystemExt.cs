@@ -179,7 +179,7 @@ public static class ParticleSystemExt
         for (var i = 0; i < count; i++)
         {
             var particle = Seed(fx, args.scatterFromPositions[i], total);
-            particle.Rotation = RandomRange(-3f, 3f);
+            particle.Rotation = RandomRange(fx, -3f, 3f);
             seeds[i] = particle;
         }
 
@@ -241,10 +241,10 @@ public static class ParticleSystemExt
 
     private static float FrameTime(ParticleSystem fx) => (float)fx.Engine.Clock.FrameDeltaTime;
 
-    /// <summary>A uniform draw from the closed range [<paramref name="min"/>, <paramref name="max"/>].</summary>
-    private static float RandomRange(float min, float max)
+    /// <summary>A uniform draw from the closed range [<paramref name="min"/>, <paramref name="max"/>], from the engine's sequence.</summary>
+    private static float RandomRange(ParticleSystem fx, float min, float max)
     {
         const int Steps = 1 << 24;
-        return min + (max - min) * (Random.Shared.Next(Steps + 1) / (float)Steps);
+        return min + (max - min) * (RandomSource.For(fx.Engine).Next(Steps + 1) / (float)Steps);
     }
 }
