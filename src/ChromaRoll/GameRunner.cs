@@ -121,9 +121,10 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             {
                 WriteReport(reportFile, engine, stats, scenesLoaded, levelsLoaded, outcomes, errors, exitCode);
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Console.Error.WriteLine($"Could not write the report {reportFile}: {ex.Message}");
+                Console.Error.WriteLine(
+                    $"Could not write the report {FlagCheck.Show(reportFile)} ({ex.GetType().Name}: {ex.Message}); the player's progress was saved in {dataDirectory}.");
                 exitCode = AppCommandLine.ExitError;
             }
         }
@@ -134,9 +135,10 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             {
                 recording.Save(recordFile);
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Console.Error.WriteLine($"Could not write the input script {recordFile}: {ex.Message}");
+                Console.Error.WriteLine(
+                    $"Could not write the input script {FlagCheck.Show(recordFile)} ({ex.Message}); the player's progress was saved in {dataDirectory}.");
                 exitCode = AppCommandLine.ExitError;
             }
         }

@@ -44,6 +44,11 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             Gravity = new JVector(0, -9.81f, 0),
         };
         _world.NarrowPhaseFilter = new TriggerContactFilter(this, _world.NarrowPhaseFilter);
+        var treeFilter = _world.DynamicTree.Filter;
+
+        // Two static colliders never meet: without this every new static shape would pair with each static shape it
+        // overlaps, and a pile of overlapping colliders would take quadratic time (and memory) to create.
+        _world.DynamicTree.Filter = (a, b) => !(IsStatic(a) && IsStatic(b)) && treeFilter(a, b);
         _applyFriction = ApplyFriction;
         _rayPre = QueryPreFilter;
         _sweepPre = QueryPreFilter;
@@ -408,6 +413,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             _world.Remove(body);
         }
     }
+
+    private static bool IsStatic(Jitter2.Collision.IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
 
     private void CreateStaticBody(Collider collider)
     {
