@@ -95,6 +95,11 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
                 RunWindowed(engine, logger, stats, replay, recording);
             }
         }
+        catch (DisplayUnavailableException ex)
+        {
+            logger.Error(ex.Message);
+            exitCode = AppCommandLine.ExitUsage;
+        }
         catch (PlayerRecordKeyException ex)
         {
             logger.Error(ex.Message);
