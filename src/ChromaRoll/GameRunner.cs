@@ -21,6 +21,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
     private const string WindowTitle = "Chroma Roll";
 
     private volatile bool _stopRequested;
+    private Exception? _loadFailure;
 
     public int Run()
     {
@@ -53,6 +54,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
                 manager.OnAfterGameLoaded += (_, _) => levelsLoaded.Add(manager.CurrentLevel?.Settings.Name ?? "");
                 manager.OnGameCompleted += (_, _) => outcomes.Completed++;
                 manager.OnGameFailed += (_, _) => outcomes.Failed++;
+                manager.OnGameLoadFailed += (_, _) => _loadFailure = manager.LoadError;
             }
         };
         var exitCode = 0;
@@ -93,6 +95,12 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             else
             {
                 RunWindowed(engine, logger, stats, replay, recording);
+            }
+
+            // A level that could not be created ends the run: bad content is a usage error, anything else a fault.
+            if (_loadFailure is not null)
+            {
+                exitCode = _loadFailure is ContentException ? AppCommandLine.ExitUsage : AppCommandLine.ExitError;
             }
         }
         catch (DisplayUnavailableException ex)
@@ -154,7 +162,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
     private void RunHeadless(GameEngine engine, FrameStats stats, InputScript? replay, InputScript? recording)
     {
         var host = new HeadlessHost(engine);
-        while (!_stopRequested && !engine.QuitRequested && !TimeIsUp(engine))
+        while (!_stopRequested && !engine.QuitRequested && !TimeIsUp(engine) && _loadFailure is null)
         {
             stats.BeginFrame();
             replay?.Feed(engine);
@@ -178,6 +186,8 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
         });
         try
         {
+            MessageScreen? errorScreen = null;
+
             // A requested screenshot frame is drawn even when the time limit comes first.
             while (!_stopRequested && !engine.QuitRequested && !host.CloseRequested &&
                    !(TimeIsUp(engine) && !host.ScheduledScreenshotPending))
@@ -187,6 +197,13 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
                 host.RunFrame();
                 recording?.Record(engine);
                 stats.EndFrame();
+                if (_loadFailure is not null && errorScreen is null)
+                {
+                    // In place of an empty track: what went wrong, until the player closes the window.
+                    errorScreen = ErrorScreen(_loadFailure, engine.DataDirectory);
+                    host.Overlays.Add(errorScreen);
+                }
+
                 host.WaitForNextFrame();
             }
         }
@@ -197,6 +214,12 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             host.Dispose();
         }
     }
+
+    private static MessageScreen ErrorScreen(Exception failure, string dataDirectory) => failure is ContentException content
+        ? new MessageScreen("The level could not be loaded",
+            $"{content.File} is wrong.\n\n{content.Message}\n\nFix the file and start the game again ('chroma-roll validate' lists every problem). Close the window to quit.")
+        : new MessageScreen("The game stopped with an error",
+            $"Creating the level failed: {failure.GetType().Name}: {failure.Message}\n\nThe log in {dataDirectory} has the details. Close the window to quit.");
 
     private sealed class LevelOutcomes
     {
