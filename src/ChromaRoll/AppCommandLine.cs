@@ -62,7 +62,7 @@ public static class AppCommandLine
             ReplayFile = parse.GetValue(replay),
             RecordInputFile = parse.GetValue(recordInput),
             UiShowcase = parse.GetValue(uiShowcase),
-        }).Run());
+        }, error: error).Run());
 
         var problems = SingleDashFlags(args).ToList();
         ParseResult? parsed = null;

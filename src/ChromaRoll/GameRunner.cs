@@ -14,9 +14,14 @@ namespace ChromaRoll;
 /// One run of the game: sets up the log and folders, reads the player record's key and the scenes' content (a missing
 /// or bad one ends the run with exit code 2), starts the build list's first scene (or the UI showcase), drives frames
 /// until the time limit, a quit or a stop signal, then tells the game it lost focus, shuts the engine down
-/// and writes the report.
+/// and writes the report. A level that cannot be created ends the run as well, with exit code 2 for bad content and 1
+/// for a fault of the game; in a window a plain error screen says what went wrong until the player closes it.
 /// </summary>
-public sealed class GameRunner(RunOptions options, Func<string, string?>? environment = null)
+/// <param name="options">What the command line asked for.</param>
+/// <param name="environment">Reads an environment variable; the process environment when null.</param>
+/// <param name="error">Where the lines after the run go (a report or input script that could not be written);
+/// standard error when null.</param>
+public sealed class GameRunner(RunOptions options, Func<string, string?>? environment = null, TextWriter? error = null)
 {
     private const string WindowTitle = "Chroma Roll";
 
@@ -136,7 +141,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Console.Error.WriteLine(
+                (error ?? Console.Error).WriteLine(
                     $"Could not write the report {FlagCheck.Show(reportFile)} ({ex.GetType().Name}: {ex.Message}); the player's progress was saved in {dataDirectory}.");
                 exitCode = AppCommandLine.ExitError;
             }
@@ -150,7 +155,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Console.Error.WriteLine(
+                (error ?? Console.Error).WriteLine(
                     $"Could not write the input script {FlagCheck.Show(recordFile)} ({ex.Message}); the player's progress was saved in {dataDirectory}.");
                 exitCode = AppCommandLine.ExitError;
             }

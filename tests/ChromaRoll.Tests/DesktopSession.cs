@@ -80,11 +80,12 @@ public sealed class DesktopSession : IDisposable
     }
 
     /// <summary>Starts the program beside the tests and waits only for its window (the loading scene is on it).</summary>
-    public void StartWindow()
+    /// <param name="arguments">Flags added to the command line, after <c>--data-dir</c>.</param>
+    public void StartWindow(params string[] arguments)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "chroma-roll.dll");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        Game = Start(dotnet, [program, "--data-dir", DataDirectory], Display, captureOutput: true);
+        Game = Start(dotnet, [program, "--data-dir", DataDirectory, .. arguments], Display, captureOutput: true);
         Assert.True(WaitUntil(() => Tool("xdotool", "search", "--name", WindowTitle) == 0 || Game.HasExited, TimeSpan.FromSeconds(60)), "no window");
         Assert.False(Game.HasExited, "the program ended early:\n" + Output);
     }
