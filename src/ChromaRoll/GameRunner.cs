@@ -222,7 +222,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
 
     private static MessageScreen ErrorScreen(Exception failure, string dataDirectory) => failure is ContentException content
         ? new MessageScreen("The level could not be loaded",
-            $"{content.File} is wrong.\n\n{content.Message}\n\nFix the file and start the game again ('chroma-roll validate' lists every problem). Close the window to quit.")
+            $"The file at fault: {content.File}\n\n{content.Message}\n\nFix the file and start the game again ('chroma-roll validate' lists every problem). Close the window to quit.")
         : new MessageScreen("The game stopped with an error",
             $"Creating the level failed: {failure.GetType().Name}: {failure.Message}\n\nThe log in {dataDirectory} has the details. Close the window to quit.");
 
