@@ -6,9 +6,10 @@ using Quillmoor.Engine.Content;
 namespace ChromaRoll.Benchmarks;
 
 /// <summary>
-/// Loading a template of N objects that each carry the same box collider, all in one place (a pasted-over level
-/// piece, the worst case for the broad phase), copying it into a fresh engine and waking the copy, which creates a
-/// static body per collider. Each size is one operation; the time should grow in proportion to N.
+/// Loading a template of N objects that each carry the same box collider, copying it into a fresh engine and waking
+/// the copy, which creates a static body per collider. Laid out in a row (each box touching its neighbours, as track
+/// pieces do) or stacked in one place (a pasted-over piece, the worst case for the broad phase: every box overlaps
+/// every other). Each size is one operation; the row should grow in proportion to N.
 /// </summary>
 [MemoryDiagnoser]
 public class ColliderTemplateBenchmark
@@ -19,6 +20,9 @@ public class ColliderTemplateBenchmark
     [Params(1_000, 4_000, 16_000)]
     public int Objects { get; set; }
 
+    [Params("row", "stacked")]
+    public string Layout { get; set; } = "row";
+
     [GlobalSetup]
     public void Setup()
     {
@@ -28,7 +32,7 @@ public class ColliderTemplateBenchmark
         for (var i = 0; i < Objects; i++)
         {
             json.Append(i == 0 ? "" : ",")
-                .Append($$"""{ "name": "Box {{i}}", "position": [0, -0.5, 0], "scale": [4, 1, 4], "components": [ { "type": "BoxCollider" } ] }""");
+                .Append($$"""{ "name": "Box {{i}}", "position": [0, -0.5, {{(Layout == "row" ? i * 4 : 0)}}], "scale": [4, 1, 4], "components": [ { "type": "BoxCollider" } ] }""");
         }
 
         File.WriteAllText(Path.Combine(_content, "templates", "pile.json"), json.Append("] }").ToString());

@@ -10,6 +10,7 @@ namespace ChromaRoll.Tests;
 /// header damaged), each through validate and a headless run that reaches the level. Each must end cleanly: exit 0 or
 /// 2, never an unhandled error (exit 1) or a hang; and content the run refuses must not pass validate.
 /// </summary>
+[Collection(AloneCollection.Name)]
 public sealed class ContentFuzzTests : IDisposable
 {
     private const int Seed = 20261225;
