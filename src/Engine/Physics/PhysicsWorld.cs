@@ -372,7 +372,13 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             RemoveShapeOwners(collider);
             _world.Remove(body);
             collider.StaticBody = null;
-            _staticColliders.Remove(collider);
+
+            // Swapped out, not shifted: taking a whole level's colliders away stays linear in their number.
+            var last = _staticColliders[^1];
+            _staticColliders[collider.StaticIndex] = last;
+            last.StaticIndex = collider.StaticIndex;
+            _staticColliders.RemoveAt(_staticColliders.Count - 1);
+            collider.StaticIndex = -1;
         }
         else if (collider.Owner is { } owner)
         {
@@ -431,6 +437,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         collider.SyncedVersion = t.Version;
         collider.SyncedScale = t.LossyScale;
         AddShapes(collider, body, new ShapeFrame(t, position, rotation));
+        collider.StaticIndex = _staticColliders.Count;
         _staticColliders.Add(collider);
     }
 
