@@ -17,8 +17,8 @@ public sealed class CommandLineTests : IDisposable
     }
 
     /// <summary>
-    /// Bad command lines: the arguments (with <c>{file}</c> a file in the test's folder, <c>{long}</c> a path of
-    /// 100,000 characters), and what the one error line says.
+    /// Bad command lines: the arguments (with <c>{dir}</c> the test's folder, <c>{file}</c> a file in it, <c>{long}</c> a
+    /// path of 100,000 characters), and what the one error line says.
     /// </summary>
     public static TheoryData<string[], string> BadCommandLines => new()
     {
@@ -46,7 +46,7 @@ public sealed class CommandLineTests : IDisposable
         { ["--content", "/nonexistent-chroma-roll"], "--content: '/nonexistent-chroma-roll' does not exist" },
         { ["validate", "--content", ""], "--content: got an empty path" },
         { ["--report", ""], "--report: got an empty path" },
-        { ["--report", "/tmp"], "--report: '/tmp' is a folder; expected a file path the game can write" },
+        { ["--report", "{dir}"], "--report: '{dir}' is a folder; expected a file path the game can write" },
         { ["--report", "{file}/r.json"], "--report: '{file}/r.json' cannot be written: '{file}' is a file, not a folder" },
         { ["--report", "/proc/self/r.json"], "--report: '/proc/self/r.json' cannot be written: '/proc/self' is not writable" },
         { ["--screenshot", ""], "--screenshot: got an empty path" },
@@ -68,7 +68,7 @@ public sealed class CommandLineTests : IDisposable
         var file = Path.Combine(_dir, "a-file");
         File.WriteAllText(file, "");
         var longPath = Path.Combine(_dir, new string('a', 100_000 - _dir.Length - 1));
-        string Fill(string text) => text.Replace("{file}", file).Replace("{long}", longPath);
+        string Fill(string text) => text.Replace("{file}", file).Replace("{dir}", _dir).Replace("{long}", longPath);
 
         var (exit, output, err) = Run(args.Select(Fill).ToArray());
 
