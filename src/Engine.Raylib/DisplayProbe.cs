@@ -6,8 +6,9 @@ namespace Quillmoor.Engine.Raylib;
 /// Checks, before raylib is asked for a window, that there is an X display to open it on and that the display can
 /// give an OpenGL 3.3 core context (what raylib asks for). Raylib does not stop when either is missing: it goes on
 /// into its GL set-up with no context and the process dies of a segmentation fault. The probe opens its own
-/// connection, asks GLX for a frame buffer configuration and a 3.3 core context, and closes everything again; an X
-/// error during the context request is caught by a handler of its own for the duration of the probe. Where libX11 or
+/// connection, asks GLX for a frame buffer configuration and a 3.3 core context and destroys it again (once per
+/// process: later windows only check the display); an X error during the context request is caught by a handler of
+/// its own for the duration of the probe. Where libX11 or
 /// libGL is not there (another platform) it reports nothing wrong and leaves the judgement to raylib.
 /// </summary>
 internal static unsafe class DisplayProbe
@@ -28,7 +29,11 @@ internal static unsafe class DisplayProbe
 
     private static int _errors;
 
-    /// <summary>Null when a window can be opened; otherwise what is missing, as a phrase ("no X display: …").</summary>
+    /// <summary>The connection the OpenGL check succeeded on, kept open: closing a connection GLX has made a context
+    /// on upsets Mesa's later contexts in the process, so the check runs once and its connection stays.</summary>
+    private static IntPtr _checkedDisplay;
+
+    /// <summary>Null when a window can be opened; otherwise what is missing, as a phrase ("there is no display …").</summary>
     public static string? Problem()
     {
         IntPtr display;
@@ -49,17 +54,28 @@ internal static unsafe class DisplayProbe
                 : $"the display '{name}' cannot be opened";
         }
 
+        if (_checkedDisplay != IntPtr.Zero)
+        {
+            XCloseDisplay(display);
+            return null;
+        }
+
         try
         {
-            return GlProblem(display);
+            var problem = GlProblem(display);
+            if (problem is null)
+            {
+                _checkedDisplay = display;
+                return null;
+            }
+
+            XCloseDisplay(display);
+            return problem;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
-            return null;
-        }
-        finally
-        {
             XCloseDisplay(display);
+            return null;
         }
     }
 
