@@ -16,14 +16,20 @@ namespace ChromaRoll;
 /// One run of the game: sets up the log and folders, reads the player record's key and the scenes' content (a missing
 /// or bad one ends the run with exit code 2), starts the build list's first scene (or the UI showcase), drives frames
 /// until the time limit, a quit or a stop signal, then tells the game it lost focus, shuts the engine down
-/// and writes the report.
+/// and writes the report. A level that cannot be created ends the run as well, with exit code 2 for bad content and 1
+/// for a fault of the game; in a window a plain error screen says what went wrong until the player closes it.
 /// </summary>
-public sealed class GameRunner(RunOptions options, Func<string, string?>? environment = null)
+/// <param name="options">What the command line asked for.</param>
+/// <param name="environment">Reads an environment variable; the process environment when null.</param>
+/// <param name="error">Where the lines after the run go (a report or input script that could not be written);
+/// standard error when null.</param>
+public sealed class GameRunner(RunOptions options, Func<string, string?>? environment = null, TextWriter? error = null)
 {
     private const string WindowTitle = "Chroma Roll";
     private const string GameSettingsKey = "settings/game";
 
     private volatile bool _stopRequested;
+    private Exception? _loadFailure;
 
     public int Run()
     {
@@ -60,6 +66,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
                 manager.OnGameCompleted += (_, _) => outcomes.Completed++;
                 manager.OnGameFailed += (_, _) => outcomes.Failed++;
                 levelLog.Attach(manager);
+                manager.OnGameLoadFailed += (_, _) => _loadFailure = manager.LoadError;
             }
         };
         var exitCode = 0;
@@ -123,6 +130,17 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
                     exitCode = AppCommandLine.ExitUsage;
                 }
             }
+
+            // A level that could not be created ends the run: bad content is a usage error, anything else a fault.
+            if (_loadFailure is not null)
+            {
+                exitCode = _loadFailure is ContentException ? AppCommandLine.ExitUsage : AppCommandLine.ExitError;
+            }
+        }
+        catch (DisplayUnavailableException ex)
+        {
+            logger.Error(ex.Message);
+            exitCode = AppCommandLine.ExitUsage;
         }
         catch (PlayerRecordKeyException ex)
         {
@@ -150,9 +168,10 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             {
                 WriteReport(reportFile, engine, stats, scenesLoaded, levelsLoaded, outcomes, sounds, errors, exitCode, levelLog, autoplay?.GaveUp);
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Console.Error.WriteLine($"Could not write the report {reportFile}: {ex.Message}");
+                (error ?? Console.Error).WriteLine(
+                    $"Could not write the report {FlagCheck.Show(reportFile)} ({ex.GetType().Name}: {ex.Message}); the player's progress was saved in {dataDirectory}.");
                 exitCode = AppCommandLine.ExitError;
             }
         }
@@ -163,9 +182,10 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             {
                 recording.Save(recordFile, ScriptHeader.For(engine.ContentDirectory, (engine.Screen.Width, engine.Screen.Height)));
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Console.Error.WriteLine($"Could not write the input script {recordFile}: {ex.Message}");
+                (error ?? Console.Error).WriteLine(
+                    $"Could not write the input script {FlagCheck.Show(recordFile)} ({ex.Message}); the player's progress was saved in {dataDirectory}.");
                 exitCode = AppCommandLine.ExitError;
             }
         }
@@ -205,7 +225,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
     private void RunHeadless(GameEngine engine, FrameStats stats, RunLoop run)
     {
         var host = new HeadlessHost(engine);
-        while (!_stopRequested && !engine.QuitRequested && !TimeIsUp(engine) && !run.IsDone)
+        while (!_stopRequested && !engine.QuitRequested && !TimeIsUp(engine) && !run.IsDone && _loadFailure is null)
         {
             stats.BeginFrame();
             run.BeforeFrame();
@@ -229,6 +249,8 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
         });
         try
         {
+            MessageScreen? errorScreen = null;
+
             // A requested screenshot frame is drawn even when the time limit comes first.
             while (!_stopRequested && !engine.QuitRequested && !host.CloseRequested &&
                    !((TimeIsUp(engine) || run.IsDone) && !host.ScheduledScreenshotPending))
@@ -238,6 +260,13 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
                 host.RunFrame();
                 run.AfterFrame();
                 stats.EndFrame();
+                if (_loadFailure is not null && errorScreen is null)
+                {
+                    // In place of an empty track: what went wrong, until the player closes the window.
+                    errorScreen = ErrorScreen(_loadFailure, engine.DataDirectory);
+                    host.Overlays.Add(errorScreen);
+                }
+
                 host.WaitForNextFrame();
             }
         }
@@ -248,6 +277,12 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             host.Dispose();
         }
     }
+
+    private static MessageScreen ErrorScreen(Exception failure, string dataDirectory) => failure is ContentException content
+        ? new MessageScreen("The level could not be loaded",
+            $"The file at fault: {content.File}\n\n{content.Message}\n\nFix the file and start the game again ('chroma-roll validate' lists every problem). Close the window to quit.")
+        : new MessageScreen("The game stopped with an error",
+            $"Creating the level failed: {failure.GetType().Name}: {failure.Message}\n\nThe log in {dataDirectory} has the details. Close the window to quit.");
 
     private sealed class LevelOutcomes
     {

@@ -60,11 +60,18 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Opens the window and hooks drawing into <paramref name="engine"/>'s draw phase.</summary>
     /// <exception cref="InvalidOperationException">A window is already open in this process, or none could be opened.</exception>
+    /// <exception cref="DisplayUnavailableException">There is no display, or it cannot give an OpenGL 3.3 core context.</exception>
     public WindowHost(GameEngine engine, WindowOptions? options = null)
     {
         if (Interlocked.Exchange(ref _windowOpen, 1) == 1)
         {
             throw new InvalidOperationException("Only one window can be open in a process.");
+        }
+
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            _windowOpen = 0;
+            throw new DisplayUnavailableException(problem);
         }
 
         Engine = engine;
