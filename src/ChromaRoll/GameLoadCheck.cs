@@ -105,9 +105,13 @@ public static class GameLoadCheck
         var factory = scope.Container.Resolve<LevelFactory>();
         if (manager.LoadError is { } first)
         {
+            // A game whose first level failed is not set up to create the others: checking them in it would only blame
+            // their files for this one's fault. They are checked once the first level loads.
             problems.Add(Blame(database.GetLevelByIndex(0), first));
+            return;
         }
-        else if (manager.CurrentLevel is { } level)
+
+        if (manager.CurrentLevel is { } level)
         {
             SceneObject.Destroy(level.SceneObject);
         }

@@ -187,14 +187,15 @@ public sealed class WindowHost : IDisposable
     /// <summary>Raised on the engine's thread after a screenshot was read back; the file is written in the background.</summary>
     public event Action<string>? ScreenshotTaken;
 
-    /// <summary>Runs one engine frame with the real time since the previous one (1 / target rate for the first) and handles the window's events.</summary>
+    /// <summary>Runs one engine frame with the real time since the previous one (1 / target rate for the first, or
+    /// <see cref="WindowOptions.FixedFrameTime"/> when that is set) and handles the window's events.</summary>
     public void RunFrame()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         var now = _clock.Elapsed.TotalSeconds;
         var restored = UpdateMinimised();
         // The first frame after a restore does not count the time spent minimised.
-        var dt = double.IsNaN(_lastFrameStart) || restored ? 1.0 / FrameRate : now - _lastFrameStart;
+        var dt = _options.FixedFrameTime ?? (double.IsNaN(_lastFrameStart) || restored ? 1.0 / FrameRate : now - _lastFrameStart);
         _lastFrameStart = now;
         _drewThisFrame = false;
         if (!_minimised)

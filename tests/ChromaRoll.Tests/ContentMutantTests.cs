@@ -74,18 +74,18 @@ public sealed class ContentMutantTests : IDisposable
     public void A_second_level_that_cannot_be_created_is_found_by_validate()
     {
         var content = ShippedContentCopy.Make(_dir);
-        EditJson(content, "settings/level_database.json", d => d["levels"]!.AsArray().Add(JsonNode.Parse("""{ "asset": "settings/levels/level_2" }""")));
-        var second = JsonNode.Parse(File.ReadAllText(Path.Combine(content, "settings", "levels", "level_1.json")))!;
-        second["Name"] = "Level 2";
-        second["TemplatePath"] = "templates/levels/level_2";
-        File.WriteAllText(Path.Combine(content, "settings", "levels", "level_2.json"), second.ToJsonString());
+        EditJson(content, "settings/level_database.json", d => d["levels"]!.AsArray().Add(JsonNode.Parse("""{ "asset": "settings/levels/level_extra" }""")));
+        var extra = JsonNode.Parse(File.ReadAllText(Path.Combine(content, "settings", "levels", "level_1.json")))!;
+        extra["Name"] = "Extra";
+        extra["TemplatePath"] = "templates/levels/level_extra";
+        File.WriteAllText(Path.Combine(content, "settings", "levels", "level_extra.json"), extra.ToJsonString());
 
         var (exit, err) = Validate(content);
-        File.Copy(Path.Combine(content, "templates", "levels", "level_1.json"), Path.Combine(content, "templates", "levels", "level_2.json"));
+        File.Copy(Path.Combine(content, "templates", "levels", "level_1.json"), Path.Combine(content, "templates", "levels", "level_extra.json"));
         var (exitAfterFix, _) = Validate(content);
 
         Assert.Equal(2, exit);
-        Assert.StartsWith("templates/levels/level_2.json: $: expected an existing template", err);
+        Assert.StartsWith("templates/levels/level_extra.json: $: expected an existing template", err);
         Assert.Equal(0, exitAfterFix);
     }
 
