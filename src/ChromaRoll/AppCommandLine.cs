@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Quillmoor.Engine.Raylib;
 
 namespace ChromaRoll;
 
@@ -22,11 +23,18 @@ public static class AppCommandLine
 
         var replay = new Option<string?>("--replay") { Description = "Feed the pointer input recorded in FILE into the run, frame by frame.", HelpName = "FILE" };
         var recordInput = new Option<string?>("--record-input") { Description = "Write the run's pointer input to FILE when it ends.", HelpName = "FILE" };
+        var frameLog = new Option<string?>("--frame-log") { Description = "Write one line per frame (times, draw calls) to FILE.", HelpName = "FILE" };
+        var aa = new Option<string?>("--aa")
+        {
+            Description = "Anti-aliasing: auto (the app settings' choice), none, fxaa, msaa2 or msaa4 (windowed runs).",
+            HelpName = "MODE",
+        };
+        aa.AcceptOnlyFromAmong("auto", "none", "fxaa", "msaa2", "msaa4");
         var uiShowcase = new Option<bool>("--ui-showcase") { Description = "Show the screen framework's showcase canvas instead of the game." };
 
         var root = new RootCommand("Chroma Roll: steer a rolling ball of paint down the track, then paint the picture.")
         {
-            headless, seconds, dataDir, contentDir, report, window, screenshot, screenshotFrame, replay, recordInput, uiShowcase,
+            headless, seconds, dataDir, contentDir, report, window, screenshot, screenshotFrame, replay, recordInput, frameLog, aa, uiShowcase,
         };
 
         var validateContent = new Option<string?>("--content") { Description = "Content folder to check.", HelpName = "DIR" };
@@ -46,6 +54,8 @@ public static class AppCommandLine
             ScreenshotFrame = parse.GetValue(screenshotFrame) ?? 1,
             ReplayFile = parse.GetValue(replay),
             RecordInputFile = parse.GetValue(recordInput),
+            FrameLogFile = parse.GetValue(frameLog),
+            Antialiasing = parse.GetValue(aa) is { } mode ? AntialiasingModes.Parse(mode) : null,
             UiShowcase = parse.GetValue(uiShowcase),
         }).Run());
 

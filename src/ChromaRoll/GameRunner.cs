@@ -46,11 +46,17 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
         {
             scenesLoaded.Add(scene.Name);
 
-            // What a scene load allocates once is not what a steady frame allocates.
+            // What a scene load allocates once is not what a steady frame allocates, nor is its frame a steady one.
             stats.RestartWarmup();
+            stats.MarkLoadFrame();
             foreach (var manager in engine.FindObjectsOfType<GameManager>(includeInactive: true))
             {
-                manager.OnAfterGameLoaded += (_, _) => levelsLoaded.Add(manager.CurrentLevel?.Settings.Name ?? "");
+                manager.OnAfterGameLoaded += (_, _) =>
+                {
+                    levelsLoaded.Add(manager.CurrentLevel?.Settings.Name ?? "");
+                    stats.RestartWarmup();
+                    stats.MarkLoadFrame();
+                };
                 manager.OnGameCompleted += (_, _) => outcomes.Completed++;
                 manager.OnGameFailed += (_, _) => outcomes.Failed++;
             }
@@ -71,6 +77,22 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
         }
 
         var recording = options.RecordInputFile is null ? null : new InputScript();
+        FrameLog? frameLog = null;
+        if (options.FrameLogFile is { } frameLogFile)
+        {
+            try
+            {
+                frameLog = new FrameLog(frameLogFile);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                logger.Error($"Could not write the frame log {frameLogFile}: {ex.Message}");
+                return AppCommandLine.ExitUsage;
+            }
+        }
+
+        using var frameLogScope = frameLog;
+        stats.MarkLoadFrame();
 
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
@@ -88,11 +110,11 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             engine.Scenes.LoadScene(0);
             if (options.Headless)
             {
-                RunHeadless(engine, stats, replay, recording);
+                RunHeadless(engine, stats, frameLog, replay, recording);
             }
             else
             {
-                RunWindowed(engine, logger, stats, replay, recording);
+                RunWindowed(engine, logger, stats, frameLog, replay, recording);
             }
         }
         catch (PlayerRecordKeyException ex)
@@ -144,7 +166,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
         return exitCode;
     }
 
-    private void RunHeadless(GameEngine engine, FrameStats stats, InputScript? replay, InputScript? recording)
+    private void RunHeadless(GameEngine engine, FrameStats stats, FrameLog? frameLog, InputScript? replay, InputScript? recording)
     {
         var host = new HeadlessHost(engine);
         while (!_stopRequested && !engine.QuitRequested && !TimeIsUp(engine))
@@ -154,10 +176,12 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             host.Step();
             recording?.Record(engine);
             stats.EndFrame();
+            frameLog?.Write(stats.Frames, stats.LastFrame, 0);
         }
     }
 
-    private void RunWindowed(GameEngine engine, Logger logger, FrameStats stats, InputScript? replay, InputScript? recording)
+    private void RunWindowed(
+        GameEngine engine, Logger logger, FrameStats stats, FrameLog? frameLog, InputScript? replay, InputScript? recording)
     {
         var host = new WindowHost(engine, new WindowOptions
         {
@@ -168,6 +192,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             ScreenshotFile = options.ScreenshotFile,
             DisplayLost = cause => OnDisplayLost(engine, logger, cause),
             ScreenshotFrame = options.ScreenshotFrame,
+            Antialiasing = options.Antialiasing ?? AntialiasingSetting(engine, logger),
         });
         try
         {
@@ -179,7 +204,8 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
                 replay?.Feed(engine);
                 host.RunFrame();
                 recording?.Record(engine);
-                stats.EndFrame();
+                stats.EndFrame(host.LastPresentMs, host.LastDrawCalls);
+                frameLog?.Write(stats.Frames, stats.LastFrame, host.LastDrawCalls);
                 host.WaitForNextFrame();
             }
         }
@@ -188,6 +214,27 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             // The game hears of the focus loss and shuts down while its window still exists.
             Finish(engine, logger);
             host.Dispose();
+        }
+    }
+
+    /// <summary>The app settings' anti-aliasing; auto when the file or the field is missing, or the name is unknown (logged).</summary>
+    private static AntialiasingMode AntialiasingSetting(GameEngine engine, Logger logger)
+    {
+        var file = ContentKey.Resolve(engine.ContentDirectory, PlayerRecordKey.AppSettingsKey, ContentKey.JsonExtension);
+        if (!File.Exists(file))
+        {
+            return AntialiasingMode.Auto;
+        }
+
+        var text = AssetCatalogue.For(engine).LoadSettings<AppSettings>(PlayerRecordKey.AppSettingsKey).Antialiasing;
+        try
+        {
+            return AntialiasingModes.Parse(text);
+        }
+        catch (FormatException ex)
+        {
+            logger.Warning($"content/{PlayerRecordKey.AppSettingsKey}.json: Antialiasing: {ex.Message} Using auto.");
+            return AntialiasingMode.Auto;
         }
     }
 
@@ -239,7 +286,6 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
         string path, GameEngine engine, FrameStats stats, List<string> scenes, List<string> levels, LevelOutcomes outcomes,
         CaptureLogSink errors, int exitCode)
     {
-        var summary = stats.Summarize();
         var report = new RunReport
         {
             Frames = engine.Clock.FrameCount,
@@ -249,13 +295,14 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             LevelsCompleted = outcomes.Completed,
             LevelsFailed = outcomes.Failed,
             Errors = errors.Messages(LogLevel.Error),
-            FrameMs = new FrameMs
+            FrameMs = FrameMs.From(stats.Total),
+            CpuMs = FrameMs.From(stats.Cpu),
+            PresentMs = FrameMs.From(stats.Present),
+            LoadFrames = FrameMs.From(stats.Load),
+            DrawCalls = new DrawCallFigures
             {
-                Median = Math.Round(summary.Median, 4),
-                P95 = Math.Round(summary.P95, 4),
-                P99 = Math.Round(summary.P99, 4),
-                Max = Math.Round(summary.Max, 4),
-                Over16Ms = summary.Over16Ms,
+                Median = Math.Round(stats.DrawCalls.Percentile(0.5)),
+                Max = stats.DrawCalls.Max,
             },
             AllocatedBytesPerFrame = stats.AllocatedBytesPerFrame() is { } bytes ? Math.Round(bytes, 1) : null,
             ExitCode = exitCode,

@@ -46,6 +46,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public GpuMeshCache Meshes => _meshes;
 
+    /// <summary>Draw calls of the last <see cref="Draw"/>: one per mesh draw (an instanced batch counts once) and one per
+    /// sprite, trail, particle system and world text drawn (each a batch of raylib's immediate mode).</summary>
+    public int DrawCalls { get; private set; }
+
     /// <summary>Frees the GPU copies let go of since the last frame; call before anything of the frame is drawn.</summary>
     public void BeginFrame()
     {
@@ -55,6 +59,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Draw(RenderWorld world, GameArea area, int framebufferHeight)
     {
+        DrawCalls = 0;
         var camera = world.MainCamera;
         if (camera is null)
         {
@@ -228,6 +233,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Rl.DrawMesh(gpu, _material, RaylibConvert.ToRl(renderer.Transform.LocalToWorldMatrix));
+        DrawCalls++;
     }
 
     private static Raylib_cs.Texture2D WhiteTexture => new()
@@ -259,6 +265,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < count; i++)
         {
             var item = _blended[i];
+            if (item.Kind != BlendedKind.Mesh)
+            {
+                DrawCalls++;
+            }
+
             switch (item.Kind)
             {
                 case BlendedKind.Mesh:

@@ -7,7 +7,7 @@ public sealed class FrameStatsTests
     [Fact]
     public void Allocation_counts_the_frames_after_the_warm_up_and_nothing_after_the_last_frame()
     {
-        var stats = new FrameStats(capacity: 16, warmupFrames: 2);
+        var stats = new FrameStats(warmupFrames: 2);
         object? keep = null;
         for (var i = 0; i < 6; i++)
         {
@@ -45,7 +45,7 @@ public sealed class FrameStatsTests
     [Fact]
     public void Restarting_the_warm_up_leaves_a_scene_loads_allocation_out()
     {
-        var stats = new FrameStats(capacity: 16, warmupFrames: 2);
+        var stats = new FrameStats(warmupFrames: 2);
         object? keep = null;
         for (var i = 0; i < 10; i++)
         {
