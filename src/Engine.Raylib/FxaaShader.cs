@@ -21,12 +21,15 @@ internal static class FxaaShader
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 centre = textureLod(texture0, uv, 0.0).rgb;
+            // The neighbourhood test reads whole texels (no filtering): most pixels stop after these five reads.
+            ivec2 p = ivec2(uv / texelSize);
+            ivec2 last = textureSize(texture0, 0) - 1;
+            vec3 centre = texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb;
             float lm = luma(centre);
-            float lnw = luma(textureLod(texture0, uv + vec2(-1.0, -1.0) * texelSize, 0.0).rgb);
-            float lne = luma(textureLod(texture0, uv + vec2(1.0, -1.0) * texelSize, 0.0).rgb);
-            float lsw = luma(textureLod(texture0, uv + vec2(-1.0, 1.0) * texelSize, 0.0).rgb);
-            float lse = luma(textureLod(texture0, uv + vec2(1.0, 1.0) * texelSize, 0.0).rgb);
+            float lnw = luma(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb);
+            float lne = luma(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb);
+            float lsw = luma(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb);
+            float lse = luma(texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb);
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
             if (hi - lo < max(0.03, hi * 0.125))

@@ -14,7 +14,7 @@ namespace Quillmoor.Engine.Raylib;
 /// A mesh whose material names a shader of <see cref="Shaders"/> draws with it (in the blended pass if the shader
 /// blends). Allocates nothing per frame once its buffers have grown to the scene.
 /// </summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -22,6 +22,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes;
     private readonly GpuTextureCache _textures = new();
     private readonly LitShader _shader = new();
+    private readonly InstancedLitShader _instanced = new();
     private readonly ShaderLibrary _shaders;
     private readonly Texture2D _particleDot = CreateParticleDot();
     private readonly WorldTextDrawer _texts;
@@ -81,7 +82,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetLighting(world);
             var cameraPosition = camera.Transform.Position;
             var cameraForward = camera.Transform.Forward;
-            var count = DrawOpaqueAndCollectBlended(world, camera.CullingMask, cameraPosition, cameraForward);
+            var worldToClip = camera.WorldToCameraMatrix * camera.ProjectionMatrix;
+            var count = DrawOpaqueAndCollectBlended(world, camera.CullingMask, cameraPosition, cameraForward, worldToClip);
             DrawBlended(world, count, camera, area.Height);
             DrawDebugLines(world);
         }
@@ -105,7 +107,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _shader.Dispose();
+        _instanced.Dispose();
         _shaders.Dispose();
+        FreeInstanceBuffer();
     }
 
     private static void DrawSky(Camera camera, GameArea area)
@@ -127,12 +131,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var color = light is null ? Vector3.Zero : new Vector3(light.Color.r, light.Color.g, light.Color.b) * light.Intensity;
         var ambient = world.AmbientLight;
         _shader.SetLighting(direction, color, new Vector3(ambient.r, ambient.g, ambient.b));
+        _lighting = (direction, color, new Vector3(ambient.r, ambient.g, ambient.b));
     }
 
     /// <summary>Draws opaque meshes now and lists what must be blended later, with its distance along the view.</summary>
-    private int DrawOpaqueAndCollectBlended(RenderWorld world, int cullingMask, Vector3 cameraPosition, Vector3 cameraForward)
+    private int DrawOpaqueAndCollectBlended(
+        RenderWorld world, int cullingMask, Vector3 cameraPosition, Vector3 cameraForward, Matrix4x4 worldToClip)
     {
         var count = 0;
+        var frustum = new Frustum(worldToClip);
+        _opaqueCount = 0;
+        Culled = 0;
         // Our front faces wind clockwise on screen (the engine is left-handed), which OpenGL calls back faces.
         Rlgl.SetCullFace(CullFront);
         Rlgl.EnableBackfaceCulling();
@@ -146,15 +155,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
+            if (renderer.Mesh is not { } mesh || !IsInView(frustum, renderer, mesh, out var localToWorld))
+            {
+                continue;
+            }
+
             var material = renderer.SharedMaterial;
-            if (material is not null && (material.Transparent || _shaders.Find(material) is { Blended: true }))
+            var named = _shaders.Find(material);
+            if (material is not null && (material.Transparent || named is { Blended: true }))
             {
                 Add(ref count, BlendedKind.Mesh, i, renderer.SortingOrder, renderer.Transform.Position, cameraPosition, cameraForward);
                 continue;
             }
 
-            DrawMesh(renderer, material);
+            if (named is not null)
+            {
+                DrawMesh(renderer, material);
+            }
+            else
+            {
+                AddOpaque(renderer, mesh, material, localToWorld, Vector3.Dot(renderer.Transform.Position - cameraPosition, cameraForward));
+            }
         }
+
+        DrawOpaqueBatches(worldToClip);
 
         var sprites = world.SpriteRenderers;
         for (var i = 0; i < sprites.Count; i++)

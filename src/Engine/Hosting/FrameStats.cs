@@ -9,18 +9,20 @@ namespace Quillmoor.Engine.Hosting;
 /// percentiles cover every frame of the run, however long, and recording allocates nothing. Frames marked with
 /// <see cref="MarkLoadFrame"/> (start-up, scene and level loads, and the frame after each, which uploads the new
 /// content) are counted apart in <see cref="Load"/> and left out of the steady figures.
-/// <para>Allocation is counted on the engine's thread from the start of the first frame after the warm-up to the end
-/// of the last recorded frame (so shutting down and writing the report after the last frame do not count).
-/// <see cref="RestartWarmup"/> starts the warm-up again, so a scene load's one-off work is not spread over the steady
-/// frames that follow it. Not thread-safe: the host calls every member from the thread that runs the frames.</para>
+/// <para>Allocation is counted on the engine's thread between each steady frame's <see cref="BeginFrame"/> and
+/// <see cref="EndFrame"/> once the warm-up is over (so work between frames, shutting down and writing the report do
+/// not count, nor do load frames). <see cref="RestartWarmup"/> starts the warm-up again, so a scene load's one-off work
+/// is not spread over the steady frames that follow it. Not thread-safe: the host calls every member from the thread
+/// that runs the frames.</para>
 /// </summary>
 public sealed class FrameStats
 {
     private long _frames;
     private long _startTimestamp;
-    private long _allocatedAtWarmup = -1;
-    private long _framesAtWarmup;
-    private long _allocatedAtLastEnd;
+    private long _allocatedAtStart;
+    private long _allocatedSteady;
+    private long _steadyFramesCounted;
+    private bool _counting;
     private long _warmupEndFrame;
     private long _loadUntilFrame = -1;
 
@@ -56,11 +58,12 @@ public sealed class FrameStats
     /// <summary>The last recorded frame: whole, CPU and present milliseconds, and whether it was a load frame.</summary>
     public (double TotalMs, double CpuMs, double PresentMs, bool Load) LastFrame { get; private set; }
 
-    /// <summary>Counts allocation again only from <see cref="WarmupFrames"/> frames after the next one.</summary>
+    /// <summary>Counts allocation again only from <see cref="WarmupFrames"/> frames after the next one (the frame
+    /// running now is not counted either).</summary>
     public void RestartWarmup()
     {
-        _allocatedAtWarmup = -1;
-        _warmupEndFrame = _frames + 1 + WarmupFrames;
+        _counting = false;
+        _warmupEndFrame = Math.Max(_warmupEndFrame, _frames + 1 + WarmupFrames);
     }
 
     /// <summary>Counts the frame being run (or, between frames, the next one) and the one after it as load frames.</summary>
@@ -69,12 +72,8 @@ public sealed class FrameStats
     /// <summary>Call right before the frame runs.</summary>
     public void BeginFrame()
     {
-        if (_frames == _warmupEndFrame)
-        {
-            _allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
-            _framesAtWarmup = _frames;
-        }
-
+        _counting = _frames >= _warmupEndFrame;
+        _allocatedAtStart = _counting ? GC.GetAllocatedBytesForCurrentThread() : 0;
         _startTimestamp = Stopwatch.GetTimestamp();
     }
 
@@ -99,24 +98,20 @@ public sealed class FrameStats
             DrawCalls.Record(drawCalls);
         }
 
+        // A load frame's allocation is one-off work, like its time; a frame that only turns out to be one (marked
+        // while it ran) is left out too.
+        if (_counting && !load)
+        {
+            _allocatedSteady += GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
+            _steadyFramesCounted++;
+        }
+
         _frames++;
-        if (_allocatedAtWarmup >= 0)
-        {
-            _allocatedAtLastEnd = GC.GetAllocatedBytesForCurrentThread();
-        }
     }
 
-    /// <summary>Bytes allocated per frame after the warm-up (up to the end of the last frame), or null when the run was too short to tell.</summary>
-    public double? AllocatedBytesPerFrame()
-    {
-        var frames = _frames - _framesAtWarmup;
-        if (_allocatedAtWarmup < 0 || frames <= 0)
-        {
-            return null;
-        }
-
-        return (_allocatedAtLastEnd - _allocatedAtWarmup) / (double)frames;
-    }
+    /// <summary>Bytes allocated per steady frame after the warm-up, or null when the run was too short to tell.</summary>
+    public double? AllocatedBytesPerFrame() =>
+        _steadyFramesCounted == 0 ? null : _allocatedSteady / (double)_steadyFramesCounted;
 
     /// <summary>The steady frames' whole frame times: median, 95th and 99th percentile, maximum and the count over 16.7 ms.</summary>
     public FrameTimeSummary Summarize() => Total.Summarize();

@@ -19,6 +19,8 @@ public sealed class Mesh
     private Vector3[] _normals = [];
     private Vector2[] _uv = [];
     private int[] _triangles = [];
+    private (Vector3 Centre, float Radius) _bounds;
+    private int _boundsVersion = -1;
 
     /// <summary>An empty mesh (no vertices, nothing drawn until filled).</summary>
     /// <param name="name">Shown in logs, e.g. when the backend cannot draw the mesh.</param>
@@ -97,6 +99,49 @@ public sealed class Mesh
     /// <see cref="Component.OnDestroy"/>, say); the shared built-in meshes need none.
     /// </summary>
     public void Release() => ReleaseVersion++;
+
+    /// <summary>
+    /// A sphere around every vertex in the mesh's own space (the centre of the vertices' box, the farthest vertex from
+    /// it), for culling. Worked out again on first use after a change; empty meshes give a zero sphere.
+    /// </summary>
+    public (Vector3 Centre, float Radius) BoundingSphere
+    {
+        get
+        {
+            if (_boundsVersion != Version)
+            {
+                _bounds = ComputeBoundingSphere(_vertices);
+                _boundsVersion = Version;
+            }
+
+            return _bounds;
+        }
+    }
+
+    private static (Vector3, float) ComputeBoundingSphere(Vector3[] vertices)
+    {
+        if (vertices.Length == 0)
+        {
+            return (Vector3.Zero, 0f);
+        }
+
+        var min = vertices[0];
+        var max = vertices[0];
+        foreach (var v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+
+        var centre = (min + max) * 0.5f;
+        var radius = 0f;
+        foreach (var v in vertices)
+        {
+            radius = MathF.Max(radius, Vector3.DistanceSquared(v, centre));
+        }
+
+        return (centre, MathF.Sqrt(radius));
+    }
 
     /// <summary>Bumps <see cref="Version"/> so the backend uploads the mesh again before its next draw; call it after editing an array in place.</summary>
     public void MarkChanged() => Version++;
