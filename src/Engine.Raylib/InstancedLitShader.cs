@@ -7,7 +7,8 @@ namespace Quillmoor.Engine.Raylib;
 /// <summary>
 /// <see cref="LitShader"/>'s shading for many copies of one mesh in one draw: each instance brings its model matrix
 /// (attribute locations <see cref="ModelLocation"/> to +3, System.Numerics layout) and its colour
-/// (<see cref="ColorLocation"/>); the view-projection, texture and lighting are shared by the draw.
+/// (<see cref="ColorLocation"/>), times the mesh's vertex colours (white for meshes without); the view-projection,
+/// texture and lighting are shared by the draw.
 /// </summary>
 internal sealed unsafe class InstancedLitShader : IDisposable
 {
@@ -16,11 +17,15 @@ internal sealed unsafe class InstancedLitShader : IDisposable
 
     public const uint ColorLocation = 12;
 
+    /// <summary>Raylib's location of the vertex colour attribute.</summary>
+    private const int VertexColorLocation = 3;
+
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         layout(location = 8) in mat4 instanceModel;
         layout(location = 12) in vec4 instanceColor;
         uniform mat4 viewProjection;
@@ -32,7 +37,7 @@ internal sealed unsafe class InstancedLitShader : IDisposable
             mat3 normalMatrix = transpose(inverse(mat3(instanceModel)));
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(normalMatrix * vertexNormal);
-            fragColor = instanceColor;
+            fragColor = instanceColor * vertexColor;
             gl_Position = viewProjection * (instanceModel * vec4(vertexPosition, 1.0));
         }
         """;
@@ -95,6 +100,9 @@ internal sealed unsafe class InstancedLitShader : IDisposable
         Rlgl.SetUniform(_ambientColor, &ambient, (int)ShaderUniformDataType.Vec3, 1);
         var unit = 0;
         Rlgl.SetUniform(_texture, &unit, (int)ShaderUniformDataType.Int, 1);
+        // Meshes without vertex colours read the attribute's current value, which other drawing may have changed.
+        var white = Vector4.One;
+        Rlgl.SetVertexAttributeDefault(VertexColorLocation, &white, (int)ShaderAttributeDataType.Vec4, 4);
     }
 
     public void SetLit(bool lit)

@@ -23,7 +23,8 @@ internal sealed unsafe partial class SceneRenderer
     private int _instanceBufferCapacity;
     private (Vector3 Direction, Vector3 Color, Vector3 Ambient) _lighting;
 
-    /// <summary>Mesh renderers of the last <see cref="Draw"/> left out because their bounds lay outside the frustum.</summary>
+    /// <summary>Mesh renderers and static batches of the last <see cref="Draw"/> left out because their bounds lay
+    /// outside the frustum.</summary>
     public int Culled { get; private set; }
 
     private bool IsInView(in Frustum frustum, MeshRenderer renderer, Rendering.Mesh mesh, out Matrix4x4 localToWorld)
@@ -39,7 +40,7 @@ internal sealed unsafe partial class SceneRenderer
         return false;
     }
 
-    private void AddOpaque(MeshRenderer renderer, Rendering.Mesh mesh, Rendering.Material? material, in Matrix4x4 localToWorld, float depth)
+    private void AddOpaque(Rendering.Mesh mesh, Rendering.Material? material, in Matrix4x4 localToWorld, float depth)
     {
         if (!_meshes.TryGet(mesh, out var gpu))
         {
@@ -59,6 +60,29 @@ internal sealed unsafe partial class SceneRenderer
         _instances[_opaqueCount] = new Instance { Model = localToWorld, Color = new Vector4(color.r, color.g, color.b, color.a) };
         _opaque[_opaqueCount] = new OpaqueItem(gpu.VaoId, textureId, material?.Lit ?? true, depth, _opaqueCount, gpu.TriangleCount * 3);
         _opaqueCount++;
+    }
+
+    /// <summary>Lists the static batches in view; their members were skipped with the other renderers.</summary>
+    private void AddStaticBatches(RenderWorld world, in Frustum frustum, int cullingMask, Vector3 cameraPosition, Vector3 cameraForward)
+    {
+        var batches = world.StaticBatches;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            if ((cullingMask & (1 << batch.Layer)) == 0)
+            {
+                continue;
+            }
+
+            var (centre, radius) = batch.Mesh.BoundingSphere;
+            if (!frustum.Intersects(centre, radius))
+            {
+                Culled++;
+                continue;
+            }
+
+            AddOpaque(batch.Mesh, batch.Material, Matrix4x4.Identity, Vector3.Dot(centre - cameraPosition, cameraForward));
+        }
     }
 
     private void DrawOpaqueBatches(Matrix4x4 worldToClip)

@@ -150,7 +150,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (var i = 0; i < meshes.Count; i++)
         {
             var renderer = meshes[i];
-            if ((cullingMask & (1 << renderer.SceneObject.Layer)) == 0)
+            if (renderer.StaticBatch is not null || (cullingMask & (1 << renderer.SceneObject.Layer)) == 0)
             {
                 continue;
             }
@@ -174,10 +174,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
             else
             {
-                AddOpaque(renderer, mesh, material, localToWorld, Vector3.Dot(renderer.Transform.Position - cameraPosition, cameraForward));
+                AddOpaque(mesh, material, localToWorld, Vector3.Dot(renderer.Transform.Position - cameraPosition, cameraForward));
             }
         }
 
+        AddStaticBatches(world, frustum, cullingMask, cameraPosition, cameraForward);
         DrawOpaqueBatches(worldToClip);
 
         var sprites = world.SpriteRenderers;

@@ -18,6 +18,7 @@ public sealed class Mesh
     private Vector3[] _vertices = [];
     private Vector3[] _normals = [];
     private Vector2[] _uv = [];
+    private Color32[] _colors = [];
     private int[] _triangles = [];
     private (Vector3 Centre, float Radius) _bounds;
     private int _boundsVersion = -1;
@@ -68,6 +69,18 @@ public sealed class Mesh
         set
         {
             _uv = value;
+            MarkChanged();
+        }
+    }
+
+    /// <summary>Colours, one per vertex, multiplying the material's colour where the mesh is drawn by the instanced lit
+    /// path (static batches bake their members' colours here); empty: white.</summary>
+    public Color32[] Colors
+    {
+        get => _colors;
+        set
+        {
+            _colors = value;
             MarkChanged();
         }
     }
