@@ -162,7 +162,8 @@ public sealed class FrameAllocationTests(WindowFixture window) : IDisposable
             _ball.Transform.Position = new Vector3(MathF.Sin(i * 0.02f), 0.5f, 5f + i * 0.01f);
             _camera.Transform.Position = new Vector3(0, 3f, z);
             _camera.Transform.Rotation = MathUtil.LookRotation(new Vector3(0, -0.5f, 2f));
-            Sparkle.Transform.Position = _ball.Transform.Position + new Vector3(0, 1.2f, 0);
+            // Kept in front of the camera as it rolls on, so the frustum never culls it and it really is drawn again.
+            Sparkle.Transform.Position = new Vector3(_ball.Transform.Position.X, 1.7f, z + 6f);
 
             // Far beyond its rest size, so every few frames it asks for another raster size and the least used ones go.
             _label.RectTransform.LocalScale = Vector3.One * (2.5f + (i / 5 % 24) * 0.05f);
