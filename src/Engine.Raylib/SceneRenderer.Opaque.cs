@@ -7,7 +7,7 @@ namespace Quillmoor.Engine.Raylib;
 
 /// <summary>
 /// The opaque pass: meshes outside the camera's frustum are skipped; the rest (lit shader, any colour) are sorted by
-/// mesh, texture and lighting, then front to back, and each run of one mesh with one texture is one instanced draw
+/// mesh, texture, lighting and handedness (mirrored transforms cull the other faces), then front to back, and each run of one mesh with one texture is one instanced draw
 /// whose per-instance model matrices and colours come from one buffer uploaded once a frame.
 /// </summary>
 internal sealed unsafe partial class SceneRenderer
@@ -58,7 +58,8 @@ internal sealed unsafe partial class SceneRenderer
         var textureId = texture is null ? Rlgl.GetTextureIdDefault() : _textures.Get(texture).Id;
         var color = material?.Color ?? Color.White;
         _instances[_opaqueCount] = new Instance { Model = localToWorld, Color = new Vector4(color.r, color.g, color.b, color.a) };
-        _opaque[_opaqueCount] = new OpaqueItem(gpu.VaoId, textureId, material?.Lit ?? true, depth, _opaqueCount, gpu.TriangleCount * 3);
+        _opaque[_opaqueCount] = new OpaqueItem(
+            gpu.VaoId, textureId, material?.Lit ?? true, localToWorld.GetDeterminant() < 0, depth, _opaqueCount, gpu.TriangleCount * 3);
         _opaqueCount++;
     }
 
@@ -126,7 +127,17 @@ internal sealed unsafe partial class SceneRenderer
                 _instanced.SetLit(first.Lit);
             }
 
+            if (first.Mirrored)
+            {
+                Rlgl.SetCullFace(CullBack);
+            }
+
             DrawInstances(first.Vao, first.IndexCount, start, end - start);
+            if (first.Mirrored)
+            {
+                Rlgl.SetCullFace(CullFront);
+            }
+
             start = end;
         }
 
@@ -204,9 +215,12 @@ internal sealed unsafe partial class SceneRenderer
         public Vector4 Color;
     }
 
-    private readonly record struct OpaqueItem(uint Vao, uint Texture, bool Lit, float Depth, int Instance, int IndexCount)
+    /// <summary>One mesh to draw; <paramref name="Mirrored"/>: its transform turns it inside out (a negative
+    /// determinant), so its front faces wind the other way on screen.</summary>
+    private readonly record struct OpaqueItem(uint Vao, uint Texture, bool Lit, bool Mirrored, float Depth, int Instance, int IndexCount)
     {
-        public bool SameBatch(in OpaqueItem other) => Vao == other.Vao && Texture == other.Texture && Lit == other.Lit;
+        public bool SameBatch(in OpaqueItem other) =>
+            Vao == other.Vao && Texture == other.Texture && Lit == other.Lit && Mirrored == other.Mirrored;
     }
 
     /// <summary>By mesh, texture and lighting (so each batch is one run), then near before far, then as listed.</summary>
@@ -225,6 +239,11 @@ internal sealed unsafe partial class SceneRenderer
         if (x.Lit != y.Lit)
         {
             return x.Lit ? 1 : -1;
+        }
+
+        if (x.Mirrored != y.Mirrored)
+        {
+            return x.Mirrored ? 1 : -1;
         }
 
         var byDepth = x.Depth.CompareTo(y.Depth);

@@ -165,6 +165,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Draw calls the scene renderer issued in the last frame (see <see cref="SceneRenderer.DrawCalls"/>).</summary>
     public int LastDrawCalls => _renderer.DrawCalls;
 
+    /// <summary>The scene renderer, for tests that look at what a frame drew.</summary>
+    internal SceneRenderer Renderer => _renderer;
+
     /// <summary>Frames run by this host.</summary>
     public long FramesRun { get; private set; }
 

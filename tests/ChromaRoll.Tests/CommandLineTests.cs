@@ -28,6 +28,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--screenshot-frame", "5")]
     [InlineData("--screenshot", "s.png", "--screenshot-frame", "0")]
     [InlineData("--headless", "--screenshot", "s.png")]
+    [InlineData("--aa", "msaa8")]
+    [InlineData("--aa")]
     public void Unknown_or_malformed_flags_print_the_usage_and_exit_2(params string[] args)
     {
         var (exit, _, err) = Run(args);
