@@ -9,7 +9,7 @@ using Rl = Raylib_cs.Raylib;
 namespace Quillmoor.Engine.Raylib;
 
 /// <summary>
-/// Runs an engine in a desktop window (raylib; one window per process). Each <see cref="RunFrame"/> runs the
+/// Runs an engine in a desktop window (raylib; one window per process). Each <see cref="RunFrame()"/> runs the
 /// engine's frame loop with the real time since the last frame; the scene is drawn in the loop's draw phase,
 /// then overlays, then the frame is shown and the window's events are read: resizing (the game area stays
 /// letterboxed to the game's aspect and the engine's screen size follows it), focus changes (reported to the
@@ -196,13 +196,20 @@ public sealed class WindowHost : IDisposable
     public event Action<string>? ScreenshotTaken;
 
     /// <summary>Runs one engine frame with the real time since the previous one (1 / target rate for the first) and handles the window's events.</summary>
-    public void RunFrame()
+    public void RunFrame() => RunFrame(null);
+
+    /// <summary>Runs one engine frame of <paramref name="frameSeconds"/> of game time whatever the real time, so a
+    /// replayed run in the window plays as on the headless host's manual clock (benchmarks, reproducible checks), and
+    /// handles the window's events.</summary>
+    public void RunFrame(double frameSeconds) => RunFrame((double?)frameSeconds);
+
+    private void RunFrame(double? frameSeconds)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         var now = _clock.Elapsed.TotalSeconds;
         var restored = UpdateMinimised();
         // The first frame after a restore does not count the time spent minimised.
-        var dt = double.IsNaN(_lastFrameStart) || restored ? 1.0 / FrameRate : now - _lastFrameStart;
+        var dt = frameSeconds ?? (double.IsNaN(_lastFrameStart) || restored ? 1.0 / FrameRate : now - _lastFrameStart);
         _lastFrameStart = now;
         _drewThisFrame = false;
         if (!_minimised)
