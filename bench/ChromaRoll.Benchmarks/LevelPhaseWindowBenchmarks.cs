@@ -14,7 +14,9 @@ namespace ChromaRoll.Benchmarks;
 /// the finish sequence (the leap onto the picture), painting the picture, and the comparison screen after it. The
 /// recorded input of a completed level is replayed on a fixed 1/60 s step, so every run reaches the same state; set-up
 /// plays up to the phase's start and the warm-up frames run inside it, then each measured iteration is one frame of the
-/// phase (the finish sequence is the shortest, so every phase measures as many frames as it lasts). Needs a display:
+/// phase (the finish sequence, the 75 frames from crossing the line, is the shortest, so every phase measures about as
+/// many frames as it lasts; frames past a phase's end are reported in the log). The comparison screen
+/// starts when the painting is done. Needs a display:
 /// run under <c>xvfb-run -a</c>.
 /// </summary>
 [MemoryDiagnoser]
@@ -25,11 +27,16 @@ public class LevelPhaseWindowBenchmarks
     private const string Key = "bench-key:0123456789/abcdefghijk";
     private const double Step = 1.0 / 60.0;
 
+    /// <summary>Frames counted as the finish sequence from crossing the line: the leap and the landing on the picture.</summary>
+    private const int FinishFrames = 75;
+
     private readonly string _data = Directory.CreateTempSubdirectory("chroma-roll-bench-").FullName;
     private GameEngine _engine = null!;
     private WindowHost _host = null!;
     private InputScript _replay = null!;
     private LevelPhase _reached = LevelPhase.Loading;
+    private long _paintingFrom = long.MaxValue;
+    private GameManager? _manager;
 
     public enum LevelPhase
     {
@@ -60,9 +67,8 @@ public class LevelPhaseWindowBenchmarks
         {
             foreach (var manager in _engine.FindObjectsOfType<GameManager>(includeInactive: true))
             {
+                _manager = manager;
                 manager.OnGameStarted += (_, _) => _reached = LevelPhase.Rolling;
-                manager.OnGameCompleted += (_, _) => _reached = LevelPhase.Finish;
-                manager.OnPaintStarted += (_, _) => _reached = LevelPhase.Painting;
                 manager.OnPaintFinished += (_, _) => _reached = LevelPhase.Comparison;
             }
         };
@@ -77,11 +83,18 @@ public class LevelPhaseWindowBenchmarks
         {
             throw new InvalidOperationException($"The replay did not reach the {Phase} phase (got to {_reached}).");
         }
+
+        FramesOutsidePhase = 0;
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        if (FramesOutsidePhase > 0)
+        {
+            Console.WriteLine($"// {FramesOutsidePhase} frames ran after the {Phase} phase ended.");
+        }
+
         _engine.Shutdown();
         _host.Dispose();
         Directory.Delete(_data, recursive: true);
@@ -95,6 +108,19 @@ public class LevelPhaseWindowBenchmarks
     {
         _replay.Feed(_engine);
         _host.RunFrame(Step);
+        if (_reached == LevelPhase.Rolling && _manager?.CurrentLevel?.Player.Ball?.Body.IsKinematic == true)
+        {
+            // Over the finish line the ball leaps onto the picture; painting starts with the player's next touch once the
+            // leap is over.
+            _reached = LevelPhase.Finish;
+            var leapEnd = _engine.Clock.FrameCount + FinishFrames;
+            _paintingFrom = _replay.Events.FirstOrDefault(e => e.Frame >= leapEnd).Frame;
+        }
+        else if (_reached == LevelPhase.Finish && _engine.Clock.FrameCount + 1 >= _paintingFrom)
+        {
+            _reached = LevelPhase.Painting;
+        }
+
         if (_reached != Phase)
         {
             FramesOutsidePhase++;
