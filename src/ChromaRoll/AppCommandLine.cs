@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Quillmoor.Engine.Raylib;
 
 namespace ChromaRoll;
 
@@ -29,6 +30,13 @@ public static class AppCommandLine
         var replay = new Option<string?>("--replay") { Description = "Feed the pointer input recorded in FILE into the run, frame by frame.", HelpName = "FILE" };
         var recordInput = new Option<string?>("--record-input") { Description = "Write the run's pointer input to FILE when it ends.", HelpName = "FILE" };
         var level = new Option<int?>("--level") { Description = "Start at level N of the level database (1 is the first).", HelpName = "N" };
+        var frameLog = new Option<string?>("--frame-log") { Description = "Write one line per frame (times, draw calls) to FILE.", HelpName = "FILE" };
+        var aa = new Option<string?>("--aa")
+        {
+            Description = "Anti-aliasing: auto (the app settings' choice), none, fxaa, msaa2 or msaa4 (windowed runs).",
+            HelpName = "MODE",
+        };
+        aa.AcceptOnlyFromAmong("auto", "none", "fxaa", "msaa2", "msaa4");
         var uiShowcase = new Option<bool>("--ui-showcase") { Description = "Show the screen framework's showcase canvas instead of the game." };
         var validateContent = new Option<string?>("--content") { Description = "Content folder to check.", HelpName = "DIR" };
 
@@ -40,6 +48,7 @@ public static class AppCommandLine
         Check(screenshot, FlagCheck.WritableFile);
         Check(recordInput, FlagCheck.WritableFile);
         Check(replay, FlagCheck.ExistingFile);
+        Check(frameLog, FlagCheck.WritableFile);
 
         // Autoplay and level count.
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the autoplay driver play every level through the pointer." };
@@ -48,7 +57,7 @@ public static class AppCommandLine
 
         var root = new RootCommand("Chroma Roll: steer a rolling ball of paint down the track, then paint the picture.")
         {
-            headless, seconds, dataDir, contentDir, report, window, screenshot, screenshotFrame, replay, recordInput, uiShowcase, level,
+            headless, seconds, dataDir, contentDir, report, window, screenshot, screenshotFrame, replay, recordInput, frameLog, aa, uiShowcase, level,
             autoplay, autoplayRoute, levels,
         };
 
@@ -68,6 +77,8 @@ public static class AppCommandLine
             ScreenshotFrame = parse.GetValue(screenshotFrame) ?? 1,
             ReplayFile = parse.GetValue(replay),
             RecordInputFile = parse.GetValue(recordInput),
+            FrameLogFile = parse.GetValue(frameLog),
+            Antialiasing = parse.GetValue(aa) is { } mode ? AntialiasingModes.Parse(mode) : null,
             UiShowcase = parse.GetValue(uiShowcase),
             StartLevel = parse.GetValue(level),
             Autoplay = AutoplayKind(parse.GetValue(autoplay), parse.GetValue(autoplayRoute)),

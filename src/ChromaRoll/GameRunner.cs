@@ -58,11 +58,17 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
         {
             scenesLoaded.Add(scene.Name);
 
-            // What a scene load allocates once is not what a steady frame allocates.
+            // What a scene load allocates once is not what a steady frame allocates, nor is its frame a steady one.
             stats.RestartWarmup();
+            stats.MarkLoadFrame();
             foreach (var manager in engine.FindObjectsOfType<GameManager>(includeInactive: true))
             {
-                manager.OnAfterGameLoaded += (_, _) => levelsLoaded.Add(manager.CurrentLevel?.Settings.Name ?? "");
+                manager.OnAfterGameLoaded += (_, _) =>
+                {
+                    levelsLoaded.Add(manager.CurrentLevel?.Settings.Name ?? "");
+                    stats.RestartWarmup();
+                    stats.MarkLoadFrame();
+                };
                 manager.OnGameCompleted += (_, _) => outcomes.Completed++;
                 manager.OnGameFailed += (_, _) => outcomes.Failed++;
                 levelLog.Attach(manager);
@@ -85,6 +91,22 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
         }
 
         var recording = options.RecordInputFile is null ? null : new InputScript();
+        FrameLog? frameLog = null;
+        if (options.FrameLogFile is { } frameLogFile)
+        {
+            try
+            {
+                frameLog = new FrameLog(frameLogFile);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                logger.Error($"Could not write the frame log {frameLogFile}: {ex.Message}");
+                return AppCommandLine.ExitUsage;
+            }
+        }
+
+        using var frameLogScope = frameLog;
+        stats.MarkLoadFrame();
         var autoplay = options.Autoplay is { } route ? new AutoplayDriver(engine, route, logger) : null;
         var run = new RunLoop(engine, replay, recording, autoplay, levelLog, options.Levels);
 
@@ -117,11 +139,11 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
 
                 if (options.Headless)
                 {
-                    RunHeadless(engine, stats, run);
+                    RunHeadless(engine, stats, frameLog, run);
                 }
                 else
                 {
-                    RunWindowed(engine, logger, stats, run);
+                    RunWindowed(engine, logger, stats, frameLog, run);
                 }
 
                 if (run.Divergence is { } divergence)
@@ -222,7 +244,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
         return true;
     }
 
-    private void RunHeadless(GameEngine engine, FrameStats stats, RunLoop run)
+    private void RunHeadless(GameEngine engine, FrameStats stats, FrameLog? frameLog, RunLoop run)
     {
         var host = new HeadlessHost(engine);
         while (!_stopRequested && !engine.QuitRequested && !TimeIsUp(engine) && !run.IsDone && _loadFailure is null)
@@ -232,10 +254,11 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             host.Step();
             run.AfterFrame();
             stats.EndFrame();
+            frameLog?.Write(stats.Frames, stats.LastFrame, 0);
         }
     }
 
-    private void RunWindowed(GameEngine engine, Logger logger, FrameStats stats, RunLoop run)
+    private void RunWindowed(GameEngine engine, Logger logger, FrameStats stats, FrameLog? frameLog, RunLoop run)
     {
         var host = new WindowHost(engine, new WindowOptions
         {
@@ -246,6 +269,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             ScreenshotFile = options.ScreenshotFile,
             DisplayLost = cause => OnDisplayLost(engine, logger, cause),
             ScreenshotFrame = options.ScreenshotFrame,
+            Antialiasing = options.Antialiasing ?? AntialiasingSetting(engine, logger),
         });
         try
         {
@@ -259,7 +283,8 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
                 run.BeforeFrame();
                 host.RunFrame();
                 run.AfterFrame();
-                stats.EndFrame();
+                stats.EndFrame(host.LastPresentMs, host.LastDrawCalls);
+                frameLog?.Write(stats.Frames, stats.LastFrame, host.LastDrawCalls);
                 if (_loadFailure is not null && errorScreen is null)
                 {
                     // In place of an empty track: what went wrong, until the player closes the window.
@@ -283,6 +308,27 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             $"The file at fault: {content.File}\n\n{content.Message}\n\nFix the file and start the game again ('chroma-roll validate' lists every problem). Close the window to quit.")
         : new MessageScreen("The game stopped with an error",
             $"Creating the level failed: {failure.GetType().Name}: {failure.Message}\n\nThe log in {dataDirectory} has the details. Close the window to quit.");
+
+    /// <summary>The app settings' anti-aliasing; auto when the file or the field is missing, or the name is unknown (logged).</summary>
+    private static AntialiasingMode AntialiasingSetting(GameEngine engine, Logger logger)
+    {
+        var file = ContentKey.Resolve(engine.ContentDirectory, PlayerRecordKey.AppSettingsKey, ContentKey.JsonExtension);
+        if (!File.Exists(file))
+        {
+            return AntialiasingMode.Auto;
+        }
+
+        var text = AssetCatalogue.For(engine).LoadSettings<AppSettings>(PlayerRecordKey.AppSettingsKey).Antialiasing;
+        try
+        {
+            return AntialiasingModes.Parse(text);
+        }
+        catch (FormatException ex)
+        {
+            logger.Warning($"content/{PlayerRecordKey.AppSettingsKey}.json: Antialiasing: {ex.Message} Using auto.");
+            return AntialiasingMode.Auto;
+        }
+    }
 
     private sealed class LevelOutcomes
     {
@@ -332,7 +378,6 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
         string path, GameEngine engine, FrameStats stats, List<string> scenes, List<string> levels, LevelOutcomes outcomes,
         IReadOnlyDictionary<string, int> sounds, CaptureLogSink errors, int exitCode, LevelLog levelLog, string? gaveUp)
     {
-        var summary = stats.Summarize();
         var report = new RunReport
         {
             Frames = engine.Clock.FrameCount,
@@ -343,13 +388,14 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             LevelsFailed = outcomes.Failed,
             Sounds = new SortedDictionary<string, int>(sounds.ToDictionary(), StringComparer.Ordinal),
             Errors = errors.Messages(LogLevel.Error),
-            FrameMs = new FrameMs
+            FrameMs = FrameMs.From(stats.Total),
+            CpuMs = FrameMs.From(stats.Cpu),
+            PresentMs = FrameMs.From(stats.Present),
+            LoadFrames = FrameMs.From(stats.Load),
+            DrawCalls = new DrawCallFigures
             {
-                Median = Math.Round(summary.Median, 4),
-                P95 = Math.Round(summary.P95, 4),
-                P99 = Math.Round(summary.P99, 4),
-                Max = Math.Round(summary.Max, 4),
-                Over16Ms = summary.Over16Ms,
+                Median = Math.Round(stats.DrawCalls.Percentile(0.5)),
+                Max = stats.DrawCalls.Max,
             },
             AllocatedBytesPerFrame = stats.AllocatedBytesPerFrame() is { } bytes ? Math.Round(bytes, 1) : null,
             ExitCode = exitCode,

@@ -18,8 +18,8 @@ public sealed record WindowOptions
     /// <summary>Whether the player may resize the window; the game area stays letterboxed to <see cref="Aspect"/>.</summary>
     public bool Resizable { get; init; } = true;
 
-    /// <summary>4× multisample anti-aliasing.</summary>
-    public bool Antialiasing { get; init; } = true;
+    /// <summary>How the scene's edges are smoothed; <see cref="AntialiasingMode.Auto"/> picks by the GL renderer.</summary>
+    public AntialiasingMode Antialiasing { get; init; } = AntialiasingMode.Auto;
 
     /// <summary>Open the window without showing it (render tests).</summary>
     public bool Hidden { get; init; }
