@@ -325,6 +325,9 @@ public sealed class TrackBuilder : Component
     {
         var built = new SceneObject(Engine, BuiltName);
         built.Transform.SetParent(Transform, worldPositionStays: false);
+        // Floor and walls never move: the renderer draws them as a few merged meshes. The objects standing on the
+        // pieces (gates, enemies, coins) move and stay out of it.
+        built.AddComponent<StaticGeometry>();
         var floor = new TrackMeshBuilder();
         var walls = new TrackMeshBuilder();
         var sections = _sections!;

@@ -2,6 +2,7 @@ using Quillmoor.Core;
 using Quillmoor.Core.Routes;
 using Quillmoor.Core.Tracks;
 using Quillmoor.Engine.Content;
+using Quillmoor.Engine.Rendering;
 using Quillmoor.FrameworkUI.HyperCasual;
 using Quillmoor.Game.Tests.Core.Ball;
 using static Quillmoor.Game.Tests.FrameworkUI.HyperCasual.ScreenPointer;
@@ -34,6 +35,9 @@ public sealed class ShippedLevelsTests
         };
         var level = play.Level;
         var track = level.SceneObject.GetComponentInChildren<TrackBuilder>();
+        // A track laid from pieces is drawn as merged scenery, its floor and walls in a few batches.
+        Assert.True(track is null || track.Transform.Find(TrackBuilder.BuiltName)!.SceneObject.GetComponent<StaticGeometry>()!.Batches.Count > 0,
+            $"level {number}: the track's floor and walls were not merged");
         var plan = RoutePlanner.Plan(level);
         var fell = false;
         var fallPiece = "";
