@@ -24,6 +24,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
     private const string GameSettingsKey = "settings/game";
 
     private volatile bool _stopRequested;
+    private ResourceCounts? _resources;
 
     public int Run()
     {
@@ -79,7 +80,8 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
 
         var recording = options.RecordInputFile is null ? null : new InputScript();
         var autoplay = options.Autoplay is { } route ? new AutoplayDriver(engine, route, logger) : null;
-        var run = new RunLoop(engine, replay, recording, autoplay, levelLog, options.Levels);
+        var monkey = options.Monkey is { } seed ? new MonkeyDriver(engine, seed, logger) : null;
+        var run = new RunLoop(engine, replay, recording, autoplay, levelLog, options.Levels) { Monkey = monkey };
 
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
@@ -148,7 +150,8 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
         {
             try
             {
-                WriteReport(reportFile, engine, stats, scenesLoaded, levelsLoaded, outcomes, sounds, errors, exitCode, levelLog, autoplay?.GaveUp);
+                WriteReport(reportFile, engine, stats, scenesLoaded, levelsLoaded, outcomes, sounds, errors, exitCode, levelLog, autoplay?.GaveUp,
+                    monkey?.Report(), _resources);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -213,6 +216,8 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             run.AfterFrame();
             stats.EndFrame();
         }
+
+        _resources = ResourceCounts.Take(engine);
     }
 
     private void RunWindowed(GameEngine engine, Logger logger, FrameStats stats, RunLoop run)
@@ -240,6 +245,8 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
                 stats.EndFrame();
                 host.WaitForNextFrame();
             }
+
+            _resources = ResourceCounts.Take(engine, host);
         }
         finally
         {
@@ -295,7 +302,8 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
 
     private static void WriteReport(
         string path, GameEngine engine, FrameStats stats, List<string> scenes, List<string> levels, LevelOutcomes outcomes,
-        IReadOnlyDictionary<string, int> sounds, CaptureLogSink errors, int exitCode, LevelLog levelLog, string? gaveUp)
+        IReadOnlyDictionary<string, int> sounds, CaptureLogSink errors, int exitCode, LevelLog levelLog, string? gaveUp,
+        MonkeyReport? monkey, ResourceCounts? resources)
     {
         var summary = stats.Summarize();
         var report = new RunReport
@@ -321,6 +329,8 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             Levels = levelLog.Levels,
             LevelTotals = LevelTotals.Of(levelLog.Levels),
             AutoplayGaveUp = gaveUp,
+            Monkey = monkey,
+            Resources = resources,
         };
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
