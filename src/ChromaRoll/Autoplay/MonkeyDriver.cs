@@ -24,8 +24,8 @@ namespace ChromaRoll.Autoplay;
 /// </summary>
 public sealed class MonkeyDriver
 {
-    /// <summary>Seconds of game time without a level outcome after which the game counts as stuck.</summary>
-    public const double StallLimit = 240;
+    /// <summary>The default <see cref="StallLimit"/>: four minutes.</summary>
+    public const double DefaultStallLimit = 240;
 
     private const string QuitButtonName = "QuitButton";
     private const float FallingSpeed = 3f;
@@ -38,7 +38,7 @@ public sealed class MonkeyDriver
     private readonly Random _random;
     private readonly ScreenPointer _pointer;
     private readonly List<RectTransform> _targets = [];
-    private readonly List<(Vector2 From, Vector2 To)> _rows = [];
+    private readonly List<(Vector2 From, Vector2 To)> _rows = new(capacity: 256);
     private readonly int[] _reached;
     private readonly int[] _outcomesByFurthest;
     private readonly double[] _secondsIn;
@@ -85,6 +85,7 @@ public sealed class MonkeyDriver
         _onOutcome = (_, _) => OnOutcome();
         _onPaintFinished = (_, _) => _paintFinished = true;
         _onFinish = (_, _) => _finished = true;
+        _lastOutcome = engine.Clock.UnscaledTime;
     }
 
     private enum Gesture
@@ -97,6 +98,9 @@ public sealed class MonkeyDriver
     }
 
     public int Seed { get; }
+
+    /// <summary>Seconds of game time without a level outcome (or, at first, since the run began) after which the game counts as stuck.</summary>
+    public double StallLimit { get; init; } = DefaultStallLimit;
 
     public int Presses { get; private set; }
 
@@ -244,7 +248,7 @@ public sealed class MonkeyDriver
 
     private MonkeyPhase Classify()
     {
-        if (_manager is not { IsLoaded: true } manager || _ui is null || manager.CurrentLevel is null)
+        if (_manager is not { IsLoaded: true } manager || _ui is null || manager.CurrentLevel is null || _ball is null)
         {
             return MonkeyPhase.Loading;
         }

@@ -3,7 +3,7 @@ namespace ChromaRoll.Autoplay;
 /// <summary>What the game shows while the monkey plays, as it tells from the game's public state.</summary>
 public enum MonkeyPhase
 {
-    /// <summary>No level ready yet: the loading scene or a gameplay scene still building its level.</summary>
+    /// <summary>No level ready yet: the loading scene or a gameplay scene still building its level and ball.</summary>
     Loading,
     MainMenu,
     Settings,
