@@ -144,6 +144,7 @@ public sealed class MonkeyDriver
             _reached[(int)phase]++;
         }
 
+        // Popups, falls and results are not steps along a level.
         if (phase is MonkeyPhase.MainMenu or MonkeyPhase.Rolling or MonkeyPhase.Finish or MonkeyPhase.Painting or MonkeyPhase.Comparison &&
             phase > _furthest)
         {
