@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Renders every level of the level database into one contact sheet (standard library only).
 
-For each level: the start of its track, after the first tap has put the menu away, beside the picture its painting
+For each level: the start of its track, just after the autoplay driver has pressed PLAY, beside the picture its painting
 completes, captioned with the level's number and name. The game runs in a window under xvfb-run for each level.
 
 Run from the repository root: python3 tools/contact_sheet.py [OUTPUT.png]   (default docs/levels.png)
@@ -173,15 +173,13 @@ def main():
     rows_count = (len(keys) + COLUMNS - 1) // COLUMNS
     canvas = [[BACKGROUND] * (cell_w * COLUMNS) for _ in range(cell_h * rows_count)]
     with tempfile.TemporaryDirectory() as work:
-        tap = os.path.join(work, "tap.input")
-        open(tap, "w").write("# Chroma Roll input: frame phase x y\n170 Down 270 300\n173 Up 270 300\n")
         for n, key in enumerate(keys, start=1):
             settings = json.load(open(os.path.join(CONTENT, key + ".json")))
             shot = os.path.join(work, f"start{n}.png")
             subprocess.run(["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24", "dotnet", "run", "--project",
                             os.path.join(ROOT, "src", "ChromaRoll"), "-c", "Release", "--no-build", "--",
                             "--data-dir", os.path.join(work, f"data{n}"), "--level", str(n), "--seconds", "4.5",
-                            "--replay", tap, "--screenshot", shot, "--screenshot-frame", str(SHOT_FRAME)],
+                            "--autoplay", "--screenshot", shot, "--screenshot-frame", str(SHOT_FRAME)],
                            check=True, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
             picture = read_png(os.path.join(CONTENT, settings["PictureData"]["Final"]["asset"] + ".png"))
             left, top = ((n - 1) % COLUMNS) * cell_w + PAD, ((n - 1) // COLUMNS) * cell_h + PAD

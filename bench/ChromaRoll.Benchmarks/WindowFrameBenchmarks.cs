@@ -11,9 +11,9 @@ namespace ChromaRoll.Benchmarks;
 
 /// <summary>
 /// One windowed frame (engine loop, drawing and presenting, without pacing) of a 540×960 scene with 400 mesh
-/// renderers, 100 sprites and 200 particles. Each measured iteration is one frame, so the median and the 99th
-/// percentile are frame times; the memory diagnoser gives the bytes allocated per frame. Needs a display: run
-/// under <c>xvfb-run -a</c>.
+/// renderers, 100 sprites and 200 particles, in each anti-aliasing mode (each in a process of its own, as a window
+/// must be). Each measured iteration is one frame, so the median and the 99th percentile are frame times; the memory
+/// diagnoser gives the bytes allocated per frame. Needs a display: run under <c>xvfb-run -a</c>.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(FrameColumns))]
@@ -23,11 +23,15 @@ public class WindowFrameBenchmarks
     private GameEngine _engine = null!;
     private WindowHost _host = null!;
 
+    /// <summary>The scene's anti-aliasing (auto: the renderer's default, the post pass on a software rasteriser).</summary>
+    [Params(AntialiasingMode.Auto, AntialiasingMode.None, AntialiasingMode.Fxaa, AntialiasingMode.Msaa2, AntialiasingMode.Msaa4)]
+    public AntialiasingMode Antialiasing { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         _engine = new GameEngine { TargetFrameRate = 60 };
-        _host = new WindowHost(_engine, new WindowOptions { Width = 540, Height = 960 });
+        _host = new WindowHost(_engine, new WindowOptions { Width = 540, Height = 960, Antialiasing = Antialiasing });
         BuildScene(_engine);
         for (var i = 0; i < 30; i++)
         {

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Quillmoor.Engine.Raylib;
 
 namespace ChromaRoll;
 
@@ -12,18 +13,42 @@ public static class AppCommandLine
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window on a manual clock (1/60 s per frame, as fast as possible)." };
-        var seconds = new Option<double?>("--seconds") { Description = "Stop after S seconds of game time.", HelpName = "S" };
+        var seconds = new Option<double?>("--seconds")
+        {
+            Description = $"Stop after S seconds of game time (above 0, at most {FlagCheck.MaxSeconds:0}).", HelpName = "S", CustomParser = FlagCheck.Seconds,
+        };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences, logs and screenshots (default: $XDG_DATA_HOME/chroma-roll).", HelpName = "DIR" };
         var contentDir = new Option<string?>("--content") { Description = "Content folder (default: the content folder beside the program).", HelpName = "DIR" };
         var report = new Option<string?>("--report") { Description = "Write a JSON summary of the run to FILE.", HelpName = "FILE" };
         var window = new Option<string?>("--window") { Description = "Initial window size in pixels (default 540x960).", HelpName = "WxH" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the game area to FILE (windowed runs).", HelpName = "FILE" };
-        var screenshotFrame = new Option<long?>("--screenshot-frame") { Description = "The frame saved with --screenshot (default 1).", HelpName = "N" };
+        var screenshotFrame = new Option<long?>("--screenshot-frame")
+        {
+            Description = "The frame saved with --screenshot (default 1).", HelpName = "N", CustomParser = FlagCheck.FrameNumber,
+        };
 
         var replay = new Option<string?>("--replay") { Description = "Feed the pointer input recorded in FILE into the run, frame by frame.", HelpName = "FILE" };
         var recordInput = new Option<string?>("--record-input") { Description = "Write the run's pointer input to FILE when it ends.", HelpName = "FILE" };
         var level = new Option<int?>("--level") { Description = "Start at level N of the level database (1 is the first).", HelpName = "N" };
+        var frameLog = new Option<string?>("--frame-log") { Description = "Write one line per frame (times, draw calls) to FILE.", HelpName = "FILE" };
+        var aa = new Option<string?>("--aa")
+        {
+            Description = "Anti-aliasing: auto (the app settings' choice), none, fxaa, msaa2 or msaa4 (windowed runs).",
+            HelpName = "MODE",
+        };
+        aa.AcceptOnlyFromAmong("auto", "none", "fxaa", "msaa2", "msaa4");
         var uiShowcase = new Option<bool>("--ui-showcase") { Description = "Show the screen framework's showcase canvas instead of the game." };
+        var validateContent = new Option<string?>("--content") { Description = "Content folder to check.", HelpName = "DIR" };
+
+        // What each path flag must name; numbers check themselves as they are parsed (see the options' parsers).
+        Check(dataDir, FlagCheck.WritableFolder);
+        Check(contentDir, FlagCheck.ExistingFolder);
+        Check(validateContent, FlagCheck.ExistingFolder);
+        Check(report, FlagCheck.WritableFile);
+        Check(screenshot, FlagCheck.WritableFile);
+        Check(recordInput, FlagCheck.WritableFile);
+        Check(replay, FlagCheck.ExistingFile);
+        Check(frameLog, FlagCheck.WritableFile);
 
         // Autoplay and level count.
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the autoplay driver play every level through the pointer." };
@@ -33,11 +58,10 @@ public static class AppCommandLine
 
         var root = new RootCommand("Chroma Roll: steer a rolling ball of paint down the track, then paint the picture.")
         {
-            headless, seconds, dataDir, contentDir, report, window, screenshot, screenshotFrame, replay, recordInput, uiShowcase, level,
+            headless, seconds, dataDir, contentDir, report, window, screenshot, screenshotFrame, replay, recordInput, frameLog, aa, uiShowcase, level,
             autoplay, autoplayRoute, levels, monkey,
         };
 
-        var validateContent = new Option<string?>("--content") { Description = "Content folder to check.", HelpName = "DIR" };
         var validate = new Command("validate", "Check every file of the content folder and report what is wrong.") { validateContent };
         validate.SetAction(parse => ContentCheck.Run(parse.GetValue(validateContent), output, error));
         root.Subcommands.Add(validate);
@@ -54,56 +78,77 @@ public static class AppCommandLine
             ScreenshotFrame = parse.GetValue(screenshotFrame) ?? 1,
             ReplayFile = parse.GetValue(replay),
             RecordInputFile = parse.GetValue(recordInput),
+            FrameLogFile = parse.GetValue(frameLog),
+            Antialiasing = parse.GetValue(aa) is { } mode ? AntialiasingModes.Parse(mode) : null,
             UiShowcase = parse.GetValue(uiShowcase),
             StartLevel = parse.GetValue(level),
             Autoplay = AutoplayKind(parse.GetValue(autoplay), parse.GetValue(autoplayRoute)),
             Levels = parse.GetValue(levels),
             Monkey = parse.GetValue(monkey),
-        }).Run());
+        }, error: error).Run());
 
-        var parsed = root.Parse(args);
-        var problems = parsed.Errors.Select(e => e.Message).ToList();
-        if (problems.Count == 0 && parsed.GetValue(seconds) is { } s && !(s > 0 && double.IsFinite(s)))
+        var problems = SingleDashFlags(args).ToList();
+        ParseResult? parsed = null;
+        if (problems.Count == 0)
         {
-            problems.Add("--seconds must be a positive number of seconds.");
+            parsed = root.Parse(args);
+            problems.AddRange(parsed.Errors.Select(e => e.Message));
         }
 
-        if (problems.Count == 0 && parsed.GetValue(level) is < 1)
+        if (parsed is not null && problems.Count == 0 && parsed.GetValue(level) is < 1)
         {
             problems.Add("--level must be a level number from 1.");
         }
 
-        if (problems.Count == 0)
+        if (parsed is not null && problems.Count == 0)
         {
             problems.AddRange(CheckWindowOptions(
                 parsed.GetValue(headless), parsed.GetValue(window), parsed.GetValue(screenshot), parsed.GetValue(screenshotFrame)));
         }
 
-        if (problems.Count == 0)
+        if (parsed is not null && problems.Count == 0)
         {
             problems.AddRange(CheckAutoplayOptions(
                 parsed.GetValue(autoplay), parsed.GetValue(autoplayRoute), parsed.GetValue(levels), parsed.GetValue(replay), parsed.GetValue(uiShowcase)));
         }
 
-        if (problems.Count == 0 && parsed.GetValue(monkey) is not null &&
+        if (parsed is not null && problems.Count == 0 && parsed.GetValue(monkey) is not null &&
             (parsed.GetValue(autoplay) || parsed.GetValue(autoplayRoute) is not null || parsed.GetValue(replay) is not null || parsed.GetValue(uiShowcase)))
         {
             problems.Add("--monkey plays by itself; leave out --autoplay, --replay and --ui-showcase.");
         }
 
-        if (problems.Count > 0)
+        if (parsed is null || problems.Count > 0)
         {
-            foreach (var problem in problems)
-            {
-                error.WriteLine(problem);
-            }
-
-            error.WriteLine();
-            root.Parse("--help").Invoke(new InvocationConfiguration { Output = error, Error = error });
+            // One line for the first problem: the flag, what is wrong and what it expects.
+            error.WriteLine($"{problems[0]} (see --help)");
             return ExitUsage;
         }
 
         return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+    }
+
+    private static void Check(Option option, Action<System.CommandLine.Parsing.OptionResult> check) => option.Validators.Add(check);
+
+    /// <summary>
+    /// Arguments that look like a long flag written with one dash ("-headless"): the parser would read them as a
+    /// bundle of one-letter flags (the "h" asking for the help), so they are refused, naming the two-dash spelling.
+    /// </summary>
+    private static IEnumerable<string> SingleDashFlags(string[] args)
+    {
+        foreach (var arg in args)
+        {
+            if (arg == "--")
+            {
+                yield break;
+            }
+
+            if (arg.Length > 2 && arg[0] == '-' && arg[1] != '-' && char.IsAsciiLetter(arg[1]))
+            {
+                var name = arg.Split('=', 2)[0];
+                yield return $"{FlagCheck.Show(name)}: long flags take two dashes; expected '-{name}'.";
+            }
+        }
     }
 
     /// <summary>"540x960" → (540, 960); null for null; throws nothing (see <see cref="CheckWindowOptions"/>).</summary>
@@ -148,22 +193,17 @@ public static class AppCommandLine
     {
         if (window is not null && ParseWindowSize(window) is null)
         {
-            yield return $"--window must be WIDTHxHEIGHT in pixels, at least 90x160 (got '{window}').";
-        }
-
-        if (screenshotFrame is < 1)
-        {
-            yield return "--screenshot-frame must be a frame number from 1.";
+            yield return $"--window: expected WIDTHxHEIGHT in pixels, from 90x160 to 16384x16384, got {FlagCheck.Show(window)}.";
         }
 
         if (screenshotFrame is not null && screenshot is null)
         {
-            yield return "--screenshot-frame needs --screenshot FILE.";
+            yield return "--screenshot-frame: expected --screenshot FILE beside it.";
         }
 
         if (headless && (screenshot is not null || window is not null))
         {
-            yield return "--screenshot and --window need a window; leave out --headless.";
+            yield return "--screenshot and --window: expected a window, but --headless has none; leave out --headless.";
         }
     }
 }

@@ -2,7 +2,10 @@ using System.Text.Json.Serialization;
 
 namespace ChromaRoll;
 
-/// <summary>The frame-time figures of a run's report, in milliseconds.</summary>
+/// <summary>
+/// Frame-time figures of a run's report in milliseconds, over every frame they cover (from a histogram: percentiles
+/// within about 0.5 %, the maximum and the count over 16.7 ms exact).
+/// </summary>
 public sealed record FrameMs
 {
     [JsonPropertyName("median")]
@@ -19,4 +22,22 @@ public sealed record FrameMs
 
     [JsonPropertyName("over16ms")]
     public int Over16Ms { get; init; }
+
+    /// <summary>The frames these figures cover.</summary>
+    [JsonPropertyName("count")]
+    public long Count { get; init; }
+
+    internal static FrameMs From(Quillmoor.Engine.Hosting.FrameTimeHistogram histogram)
+    {
+        var summary = histogram.Summarize();
+        return new FrameMs
+        {
+            Median = Math.Round(summary.Median, 4),
+            P95 = Math.Round(summary.P95, 4),
+            P99 = Math.Round(summary.P99, 4),
+            Max = Math.Round(summary.Max, 4),
+            Over16Ms = summary.Over16Ms,
+            Count = histogram.Count,
+        };
+    }
 }

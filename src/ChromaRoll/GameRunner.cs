@@ -16,14 +16,20 @@ namespace ChromaRoll;
 /// One run of the game: sets up the log and folders, reads the player record's key and the scenes' content (a missing
 /// or bad one ends the run with exit code 2), starts the build list's first scene (or the UI showcase), drives frames
 /// until the time limit, a quit or a stop signal, then tells the game it lost focus, shuts the engine down
-/// and writes the report.
+/// and writes the report. A level that cannot be created ends the run as well, with exit code 2 for bad content and 1
+/// for a fault of the game; in a window a plain error screen says what went wrong until the player closes it.
 /// </summary>
-public sealed class GameRunner(RunOptions options, Func<string, string?>? environment = null)
+/// <param name="options">What the command line asked for.</param>
+/// <param name="environment">Reads an environment variable; the process environment when null.</param>
+/// <param name="error">Where the lines after the run go (a report or input script that could not be written);
+/// standard error when null.</param>
+public sealed class GameRunner(RunOptions options, Func<string, string?>? environment = null, TextWriter? error = null)
 {
     private const string WindowTitle = "Chroma Roll";
     private const string GameSettingsKey = "settings/game";
 
     private volatile bool _stopRequested;
+    private Exception? _loadFailure;
     private ResourceCounts? _resources;
 
     public int Run()
@@ -53,14 +59,21 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
         {
             scenesLoaded.Add(scene.Name);
 
-            // What a scene load allocates once is not what a steady frame allocates.
+            // What a scene load allocates once is not what a steady frame allocates, nor is its frame a steady one.
             stats.RestartWarmup();
+            stats.MarkLoadFrame();
             foreach (var manager in engine.FindObjectsOfType<GameManager>(includeInactive: true))
             {
-                manager.OnAfterGameLoaded += (_, _) => levelsLoaded.Add(manager.CurrentLevel?.Settings.Name ?? "");
+                manager.OnAfterGameLoaded += (_, _) =>
+                {
+                    levelsLoaded.Add(manager.CurrentLevel?.Settings.Name ?? "");
+                    stats.RestartWarmup();
+                    stats.MarkLoadFrame();
+                };
                 manager.OnGameCompleted += (_, _) => outcomes.Completed++;
                 manager.OnGameFailed += (_, _) => outcomes.Failed++;
                 levelLog.Attach(manager);
+                manager.OnGameLoadFailed += (_, _) => _loadFailure = manager.LoadError;
             }
         };
         var exitCode = 0;
@@ -79,6 +92,22 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
         }
 
         var recording = options.RecordInputFile is null ? null : new InputScript();
+        FrameLog? frameLog = null;
+        if (options.FrameLogFile is { } frameLogFile)
+        {
+            try
+            {
+                frameLog = new FrameLog(frameLogFile);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                logger.Error($"Could not write the frame log {frameLogFile}: {ex.Message}");
+                return AppCommandLine.ExitUsage;
+            }
+        }
+
+        using var frameLogScope = frameLog;
+        stats.MarkLoadFrame();
         var autoplay = options.Autoplay is { } route ? new AutoplayDriver(engine, route, logger) : null;
         var monkey = options.Monkey is { } seed ? new MonkeyDriver(engine, seed, logger) : null;
         var run = new RunLoop(engine, replay, recording, autoplay, levelLog, options.Levels) { Monkey = monkey };
@@ -112,11 +141,11 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
 
                 if (options.Headless)
                 {
-                    RunHeadless(engine, stats, run);
+                    RunHeadless(engine, stats, frameLog, run);
                 }
                 else
                 {
-                    RunWindowed(engine, logger, stats, run);
+                    RunWindowed(engine, logger, stats, frameLog, run);
                 }
 
                 if (run.Divergence is { } divergence)
@@ -125,6 +154,17 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
                     exitCode = AppCommandLine.ExitUsage;
                 }
             }
+
+            // A level that could not be created ends the run: bad content is a usage error, anything else a fault.
+            if (_loadFailure is not null)
+            {
+                exitCode = _loadFailure is ContentException ? AppCommandLine.ExitUsage : AppCommandLine.ExitError;
+            }
+        }
+        catch (DisplayUnavailableException ex)
+        {
+            logger.Error(ex.Message);
+            exitCode = AppCommandLine.ExitUsage;
         }
         catch (PlayerRecordKeyException ex)
         {
@@ -153,9 +193,10 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
                 WriteReport(reportFile, engine, stats, scenesLoaded, levelsLoaded, outcomes, sounds, errors, exitCode, levelLog, autoplay?.GaveUp,
                     monkey?.Report(), _resources);
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Console.Error.WriteLine($"Could not write the report {reportFile}: {ex.Message}");
+                (error ?? Console.Error).WriteLine(
+                    $"Could not write the report {FlagCheck.Show(reportFile)} ({ex.GetType().Name}: {ex.Message}); the player's progress was saved in {dataDirectory}.");
                 exitCode = AppCommandLine.ExitError;
             }
         }
@@ -166,9 +207,10 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             {
                 recording.Save(recordFile, ScriptHeader.For(engine.ContentDirectory, (engine.Screen.Width, engine.Screen.Height)));
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Console.Error.WriteLine($"Could not write the input script {recordFile}: {ex.Message}");
+                (error ?? Console.Error).WriteLine(
+                    $"Could not write the input script {FlagCheck.Show(recordFile)} ({ex.Message}); the player's progress was saved in {dataDirectory}.");
                 exitCode = AppCommandLine.ExitError;
             }
         }
@@ -205,22 +247,23 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
         return true;
     }
 
-    private void RunHeadless(GameEngine engine, FrameStats stats, RunLoop run)
+    private void RunHeadless(GameEngine engine, FrameStats stats, FrameLog? frameLog, RunLoop run)
     {
         var host = new HeadlessHost(engine);
-        while (!_stopRequested && !engine.QuitRequested && !TimeIsUp(engine) && !run.IsDone)
+        while (!_stopRequested && !engine.QuitRequested && !TimeIsUp(engine) && !run.IsDone && _loadFailure is null)
         {
             stats.BeginFrame();
             run.BeforeFrame();
             host.Step();
             run.AfterFrame();
             stats.EndFrame();
+            frameLog?.Write(stats.Frames, stats.LastFrame, 0);
         }
 
         _resources = ResourceCounts.Take(engine);
     }
 
-    private void RunWindowed(GameEngine engine, Logger logger, FrameStats stats, RunLoop run)
+    private void RunWindowed(GameEngine engine, Logger logger, FrameStats stats, FrameLog? frameLog, RunLoop run)
     {
         var host = new WindowHost(engine, new WindowOptions
         {
@@ -231,9 +274,12 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             ScreenshotFile = options.ScreenshotFile,
             DisplayLost = cause => OnDisplayLost(engine, logger, cause),
             ScreenshotFrame = options.ScreenshotFrame,
+            Antialiasing = options.Antialiasing ?? AntialiasingSetting(engine, logger),
         });
         try
         {
+            MessageScreen? errorScreen = null;
+
             // A requested screenshot frame is drawn even when the time limit comes first.
             while (!_stopRequested && !engine.QuitRequested && !host.CloseRequested &&
                    !((TimeIsUp(engine) || run.IsDone) && !host.ScheduledScreenshotPending))
@@ -242,7 +288,15 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
                 run.BeforeFrame();
                 host.RunFrame();
                 run.AfterFrame();
-                stats.EndFrame();
+                stats.EndFrame(host.LastPresentMs, host.LastDrawCalls);
+                frameLog?.Write(stats.Frames, stats.LastFrame, host.LastDrawCalls);
+                if (_loadFailure is not null && errorScreen is null)
+                {
+                    // In place of an empty track: what went wrong, until the player closes the window.
+                    errorScreen = ErrorScreen(_loadFailure, engine.DataDirectory);
+                    host.Overlays.Add(errorScreen);
+                }
+
                 host.WaitForNextFrame();
             }
 
@@ -253,6 +307,33 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             // The game hears of the focus loss and shuts down while its window still exists.
             Finish(engine, logger);
             host.Dispose();
+        }
+    }
+
+    private static MessageScreen ErrorScreen(Exception failure, string dataDirectory) => failure is ContentException content
+        ? new MessageScreen("The level could not be loaded",
+            $"The file at fault: {content.File}\n\n{content.Message}\n\nFix the file and start the game again ('chroma-roll validate' lists every problem). Close the window to quit.")
+        : new MessageScreen("The game stopped with an error",
+            $"Creating the level failed: {failure.GetType().Name}: {failure.Message}\n\nThe log in {dataDirectory} has the details. Close the window to quit.");
+
+    /// <summary>The app settings' anti-aliasing; auto when the file or the field is missing, or the name is unknown (logged).</summary>
+    private static AntialiasingMode AntialiasingSetting(GameEngine engine, Logger logger)
+    {
+        var file = ContentKey.Resolve(engine.ContentDirectory, PlayerRecordKey.AppSettingsKey, ContentKey.JsonExtension);
+        if (!File.Exists(file))
+        {
+            return AntialiasingMode.Auto;
+        }
+
+        var text = AssetCatalogue.For(engine).LoadSettings<AppSettings>(PlayerRecordKey.AppSettingsKey).Antialiasing;
+        try
+        {
+            return AntialiasingModes.Parse(text);
+        }
+        catch (FormatException ex)
+        {
+            logger.Warning($"content/{PlayerRecordKey.AppSettingsKey}.json: Antialiasing: {ex.Message} Using auto.");
+            return AntialiasingMode.Auto;
         }
     }
 
@@ -305,7 +386,6 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
         IReadOnlyDictionary<string, int> sounds, CaptureLogSink errors, int exitCode, LevelLog levelLog, string? gaveUp,
         MonkeyReport? monkey, ResourceCounts? resources)
     {
-        var summary = stats.Summarize();
         var report = new RunReport
         {
             Frames = engine.Clock.FrameCount,
@@ -316,13 +396,14 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             LevelsFailed = outcomes.Failed,
             Sounds = new SortedDictionary<string, int>(sounds.ToDictionary(), StringComparer.Ordinal),
             Errors = errors.Messages(LogLevel.Error),
-            FrameMs = new FrameMs
+            FrameMs = FrameMs.From(stats.Total),
+            CpuMs = FrameMs.From(stats.Cpu),
+            PresentMs = FrameMs.From(stats.Present),
+            LoadFrames = FrameMs.From(stats.Load),
+            DrawCalls = new DrawCallFigures
             {
-                Median = Math.Round(summary.Median, 4),
-                P95 = Math.Round(summary.P95, 4),
-                P99 = Math.Round(summary.P99, 4),
-                Max = Math.Round(summary.Max, 4),
-                Over16Ms = summary.Over16Ms,
+                Median = Math.Round(stats.DrawCalls.Percentile(0.5)),
+                Max = stats.DrawCalls.Max,
             },
             AllocatedBytesPerFrame = stats.AllocatedBytesPerFrame() is { } bytes ? Math.Round(bytes, 1) : null,
             ExitCode = exitCode,

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quillmoor.Core;
 using Quillmoor.Core.Ball;
 using Quillmoor.Engine;
@@ -9,7 +10,7 @@ namespace ChromaRoll;
 /// Keeps a <see cref="LevelReport"/> for each level outcome of a run, from the game's own events: the run's start, the
 /// ball's coins and lives, the finish line, the painting and the outcome. <see cref="Attach"/> each gameplay scene's
 /// manager as the scene loads and call <see cref="AfterFrame"/> after every frame (it only looks for the newly spawned
-/// ball, without allocating). Main thread only.
+/// ball, without allocating). Each outcome is also written to the log as one line. Main thread only.
 /// </summary>
 public sealed class LevelLog
 {
@@ -114,7 +115,7 @@ public sealed class LevelLog
             accuracy = UIComparePicturesView.Accuracy(_ball.Color, settings.ColorsDatabase.GetColorById(settings.TargetColorId));
         }
 
-        _levels.Add(new LevelReport
+        var report = new LevelReport
         {
             Name = settings?.Name ?? "",
             Outcome = outcome,
@@ -124,7 +125,11 @@ public sealed class LevelLog
             PlaySeconds = Seconds(_playStart, _playEnd ?? now),
             PaintSeconds = Seconds(_paintStart, _paintEnd ?? now),
             CoinsTaken = _coins,
-        });
+        };
+        _levels.Add(report);
+        _engine.Logger.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Level '{report.Name}' {outcome}{(reason is null ? "" : " (" + reason + ")")}: accuracy {report.Accuracy:P0}, " +
+            $"{report.LivesLost} lives lost, {report.PlaySeconds:0.0} s of play, {report.PaintSeconds:0.0} s of painting, {report.CoinsTaken} coins"));
     }
 
     private static double Seconds(double? from, double to) => from is { } f ? Math.Round(Math.Max(0, to - f), 4) : 0;

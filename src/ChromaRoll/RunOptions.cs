@@ -30,6 +30,12 @@ public sealed record RunOptions
     /// <summary>Write the run's pointer input here as a script when the run ends.</summary>
     public string? RecordInputFile { get; init; }
 
+    /// <summary>Write one line per frame here (see <see cref="FrameLog"/>).</summary>
+    public string? FrameLogFile { get; init; }
+
+    /// <summary>The anti-aliasing asked for on the command line; null takes the app settings' (windowed runs).</summary>
+    public Quillmoor.Engine.Raylib.AntialiasingMode? Antialiasing { get; init; }
+
     /// <summary>Load the screen framework's showcase canvas instead of the game's build list.</summary>
     public bool UiShowcase { get; init; }
 

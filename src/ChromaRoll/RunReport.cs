@@ -33,8 +33,26 @@ public sealed partial record RunReport
     [JsonPropertyName("errors")]
     public IReadOnlyList<string> Errors { get; init; } = [];
 
+    /// <summary>Whole frames after start-up, scene and level loads, over the whole run.</summary>
     [JsonPropertyName("frameMs")]
     public FrameMs FrameMs { get; init; } = new();
+
+    /// <summary>The CPU part of the same frames: input, update and draw submission (the whole frame less <see cref="PresentMs"/>).</summary>
+    [JsonPropertyName("cpuMs")]
+    public FrameMs CpuMs { get; init; } = new();
+
+    /// <summary>The present part of the same frames: the driver finishing the frame's rasterising and swapping buffers
+    /// (0 headless).</summary>
+    [JsonPropertyName("presentMs")]
+    public FrameMs PresentMs { get; init; } = new();
+
+    /// <summary>Start-up, scene-load and level-load frames (and the frame after each), counted apart from the rest.</summary>
+    [JsonPropertyName("loadFrames")]
+    public FrameMs LoadFrames { get; init; } = new();
+
+    /// <summary>Draw calls the scene renderer issued per steady frame (0 headless).</summary>
+    [JsonPropertyName("drawCalls")]
+    public DrawCallFigures DrawCalls { get; init; } = new();
 
     [JsonPropertyName("allocatedBytesPerFrame")]
     public double? AllocatedBytesPerFrame { get; init; }

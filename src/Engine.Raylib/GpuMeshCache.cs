@@ -155,6 +155,20 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             gpu.Indices[i] = (ushort)triangles[i];
         }
 
+        var colors = mesh.Colors;
+        if (colors.Length > 0)
+        {
+            gpu.Colors = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(vertices.Length * 4));
+            for (var i = 0; i < vertices.Length; i++)
+            {
+                var c = i < colors.Length ? colors[i] : new Color32(255, 255, 255, 255);
+                gpu.Colors[i * 4] = c.r;
+                gpu.Colors[i * 4 + 1] = c.g;
+                gpu.Colors[i * 4 + 2] = c.b;
+                gpu.Colors[i * 4 + 3] = c.a;
+            }
+        }
+
         Raylib_cs.Raylib.UploadMesh(ref gpu, false);
         return gpu;
     }

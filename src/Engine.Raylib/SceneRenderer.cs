@@ -14,7 +14,7 @@ namespace Quillmoor.Engine.Raylib;
 /// A mesh whose material names a shader of <see cref="Shaders"/> draws with it (in the blended pass if the shader
 /// blends). Allocates nothing per frame once its buffers have grown to the scene.
 /// </summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -22,6 +22,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes;
     private readonly GpuTextureCache _textures = new();
     private readonly LitShader _shader = new();
+    private readonly InstancedLitShader _instanced = new();
     private readonly ShaderLibrary _shaders;
     private readonly Texture2D _particleDot = CreateParticleDot();
     private readonly WorldTextDrawer _texts;
@@ -46,6 +47,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public GpuMeshCache Meshes => _meshes;
 
+    /// <summary>Draw calls of the last <see cref="Draw"/>: one per mesh draw (an instanced batch counts once) and one per
+    /// sprite, trail, particle system and world text drawn (each a batch of raylib's immediate mode).</summary>
+    public int DrawCalls { get; private set; }
+
     /// <summary>Frees the GPU copies let go of since the last frame; call before anything of the frame is drawn.</summary>
     public void BeginFrame()
     {
@@ -55,6 +60,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Draw(RenderWorld world, GameArea area, int framebufferHeight)
     {
+        DrawCalls = 0;
         var camera = world.MainCamera;
         if (camera is null)
         {
@@ -76,7 +82,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetLighting(world);
             var cameraPosition = camera.Transform.Position;
             var cameraForward = camera.Transform.Forward;
-            var count = DrawOpaqueAndCollectBlended(world, camera.CullingMask, cameraPosition, cameraForward);
+            var worldToClip = camera.WorldToCameraMatrix * camera.ProjectionMatrix;
+            var count = DrawOpaqueAndCollectBlended(world, camera.CullingMask, cameraPosition, cameraForward, worldToClip);
             DrawBlended(world, count, camera, area.Height);
             DrawDebugLines(world);
         }
@@ -100,7 +107,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _shader.Dispose();
+        _instanced.Dispose();
         _shaders.Dispose();
+        FreeInstanceBuffer();
     }
 
     private static void DrawSky(Camera camera, GameArea area)
@@ -122,12 +131,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var color = light is null ? Vector3.Zero : new Vector3(light.Color.r, light.Color.g, light.Color.b) * light.Intensity;
         var ambient = world.AmbientLight;
         _shader.SetLighting(direction, color, new Vector3(ambient.r, ambient.g, ambient.b));
+        _lighting = (direction, color, new Vector3(ambient.r, ambient.g, ambient.b));
     }
 
     /// <summary>Draws opaque meshes now and lists what must be blended later, with its distance along the view.</summary>
-    private int DrawOpaqueAndCollectBlended(RenderWorld world, int cullingMask, Vector3 cameraPosition, Vector3 cameraForward)
+    private int DrawOpaqueAndCollectBlended(
+        RenderWorld world, int cullingMask, Vector3 cameraPosition, Vector3 cameraForward, Matrix4x4 worldToClip)
     {
         var count = 0;
+        var frustum = new Frustum(worldToClip);
+        _opaqueCount = 0;
+        Culled = 0;
         // Our front faces wind clockwise on screen (the engine is left-handed), which OpenGL calls back faces.
         Rlgl.SetCullFace(CullFront);
         Rlgl.EnableBackfaceCulling();
@@ -136,20 +150,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < meshes.Count; i++)
         {
             var renderer = meshes[i];
-            if ((cullingMask & (1 << renderer.SceneObject.Layer)) == 0)
+            if (renderer.StaticBatch is not null || (cullingMask & (1 << renderer.SceneObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            if (renderer.Mesh is not { } mesh || !IsInView(frustum, renderer, mesh, out var localToWorld))
             {
                 continue;
             }
 
             var material = renderer.SharedMaterial;
-            if (material is not null && (material.Transparent || _shaders.Find(material) is { Blended: true }))
+            var named = _shaders.Find(material);
+            if (material is not null && (material.Transparent || named is { Blended: true }))
             {
                 Add(ref count, BlendedKind.Mesh, i, renderer.SortingOrder, renderer.Transform.Position, cameraPosition, cameraForward);
                 continue;
             }
 
-            DrawMesh(renderer, material);
+            if (named is not null)
+            {
+                DrawMesh(renderer, material);
+            }
+            else
+            {
+                AddOpaque(mesh, material, localToWorld, Vector3.Dot(renderer.Transform.Position - cameraPosition, cameraForward));
+            }
         }
+
+        AddStaticBatches(world, frustum, cullingMask, cameraPosition, cameraForward);
+        DrawOpaqueBatches(worldToClip);
 
         var sprites = world.SpriteRenderers;
         for (var i = 0; i < sprites.Count; i++)
@@ -228,6 +258,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Rl.DrawMesh(gpu, _material, RaylibConvert.ToRl(renderer.Transform.LocalToWorldMatrix));
+        DrawCalls++;
     }
 
     private static Raylib_cs.Texture2D WhiteTexture => new()
@@ -259,6 +290,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < count; i++)
         {
             var item = _blended[i];
+            if (item.Kind != BlendedKind.Mesh)
+            {
+                DrawCalls++;
+            }
+
             switch (item.Kind)
             {
                 case BlendedKind.Mesh:

@@ -10,7 +10,7 @@ using Rl = Raylib_cs.Raylib;
 namespace Quillmoor.Engine.Raylib;
 
 /// <summary>
-/// Runs an engine in a desktop window (raylib; one window per process). Each <see cref="RunFrame"/> runs the
+/// Runs an engine in a desktop window (raylib; one window per process). Each <see cref="RunFrame()"/> runs the
 /// engine's frame loop with the real time since the last frame; the scene is drawn in the loop's draw phase,
 /// then overlays, then the frame is shown and the window's events are read: resizing (the game area stays
 /// letterboxed to the game's aspect and the engine's screen size follows it), focus changes (reported to the
@@ -38,6 +38,7 @@ public sealed class WindowHost : IDisposable
 
     private readonly WindowOptions _options;
     private readonly SceneRenderer _renderer;
+    private readonly SceneTarget _target = null!;
     private readonly RaylibGraphicsDevice _graphics;
     private readonly UISystem _uiSystem;
     private readonly ITextMeasurer _previousMeasurer;
@@ -60,11 +61,18 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Opens the window and hooks drawing into <paramref name="engine"/>'s draw phase.</summary>
     /// <exception cref="InvalidOperationException">A window is already open in this process, or none could be opened.</exception>
+    /// <exception cref="DisplayUnavailableException">There is no display, or it cannot give an OpenGL 3.3 core context.</exception>
     public WindowHost(GameEngine engine, WindowOptions? options = null)
     {
         if (Interlocked.Exchange(ref _windowOpen, 1) == 1)
         {
             throw new InvalidOperationException("Only one window can be open in a process.");
+        }
+
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            _windowOpen = 0;
+            throw new DisplayUnavailableException(problem);
         }
 
         Engine = engine;
@@ -73,12 +81,9 @@ public sealed class WindowHost : IDisposable
         try
         {
             // Without it raylib blocks inside its event poll for as long as the window is minimised.
+            // Anti-aliasing is the scene target's, never the window's: the window's own multisampling would also be
+            // paid for the UI, and the choice depends on the renderer, known only once the window is open.
             var flags = ConfigFlags.AlwaysRunWindow;
-            if (_options.Antialiasing)
-            {
-                flags |= ConfigFlags.Msaa4xHint;
-            }
-
             if (_options.Resizable)
             {
                 flags |= ConfigFlags.ResizableWindow;
@@ -108,6 +113,10 @@ public sealed class WindowHost : IDisposable
                 SetIcon(engine, icon);
             }
 
+            GlRenderer = GlNative.RendererName() ?? "";
+            Antialiasing = AntialiasingModes.Resolve(_options.Antialiasing, GlRenderer);
+            _target = new SceneTarget(Antialiasing, engine.Logger);
+            engine.Logger.Info($"Anti-aliasing: {AntialiasingModes.Name(Antialiasing)} (GL renderer: {GlRenderer})");
             Fonts = new UiFonts(engine.Logger, FontFolders(engine));
             _renderer = new SceneRenderer(engine.Logger, Fonts);
             Ui = new UiOverlayDrawer(Fonts, _renderer.Textures);
@@ -153,6 +162,28 @@ public sealed class WindowHost : IDisposable
     /// <summary>The game's rectangle in the window's framebuffer.</summary>
     public GameArea Area { get; private set; }
 
+    /// <summary>The GL renderer's name as the driver reports it ("llvmpipe (…)" for Mesa's software rasteriser); empty
+    /// when unknown.</summary>
+    public string GlRenderer { get; } = "";
+
+    /// <summary>The anti-aliasing asked for in <see cref="WindowOptions.Antialiasing"/>, with <see cref="AntialiasingMode.Auto"/>
+    /// resolved by <see cref="GlRenderer"/>.</summary>
+    public AntialiasingMode Antialiasing { get; }
+
+    /// <summary>The anti-aliasing in use: <see cref="Antialiasing"/>, unless the driver refused its buffers.</summary>
+    public AntialiasingMode AntialiasingInUse => _target.Mode;
+
+    /// <summary>Milliseconds the last frame spent presenting: resolving the scene's off-screen target into the window,
+    /// then the driver finishing the frame's drawing and swapping buffers (raylib's end of drawing). 0 for a frame that
+    /// drew nothing.</summary>
+    public double LastPresentMs { get; private set; }
+
+    /// <summary>Draw calls the scene renderer issued in the last frame (see <see cref="SceneRenderer.DrawCalls"/>).</summary>
+    public int LastDrawCalls => _renderer.DrawCalls;
+
+    /// <summary>The scene renderer, for tests that look at what a frame drew.</summary>
+    internal SceneRenderer Renderer => _renderer;
+
     /// <summary>Frames run by this host.</summary>
     public long FramesRun { get; private set; }
 
@@ -180,14 +211,22 @@ public sealed class WindowHost : IDisposable
     /// <summary>Raised on the engine's thread after a screenshot was read back; the file is written in the background.</summary>
     public event Action<string>? ScreenshotTaken;
 
-    /// <summary>Runs one engine frame with the real time since the previous one (1 / target rate for the first) and handles the window's events.</summary>
-    public void RunFrame()
+    /// <summary>Runs one engine frame with the real time since the previous one (1 / target rate for the first, or
+    /// <see cref="WindowOptions.FixedFrameTime"/> when that is set) and handles the window's events.</summary>
+    public void RunFrame() => RunFrame(null);
+
+    /// <summary>Runs one engine frame of <paramref name="frameSeconds"/> of game time whatever the real time, so a
+    /// replayed run in the window plays as on the headless host's manual clock (benchmarks, reproducible checks), and
+    /// handles the window's events.</summary>
+    public void RunFrame(double frameSeconds) => RunFrame((double?)frameSeconds);
+
+    private void RunFrame(double? frameSeconds)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         var now = _clock.Elapsed.TotalSeconds;
         var restored = UpdateMinimised();
         // The first frame after a restore does not count the time spent minimised.
-        var dt = double.IsNaN(_lastFrameStart) || restored ? 1.0 / FrameRate : now - _lastFrameStart;
+        var dt = frameSeconds ?? _options.FixedFrameTime ?? (double.IsNaN(_lastFrameStart) || restored ? 1.0 / FrameRate : now - _lastFrameStart);
         _lastFrameStart = now;
         _drewThisFrame = false;
         if (!_minimised)
@@ -262,6 +301,7 @@ public sealed class WindowHost : IDisposable
         _graphics.Dispose();
         Fonts.Dispose();
         _renderer.Dispose();
+        _target.Dispose();
         CloseAudio();
         Rl.CloseWindow();
         _windowOpen = 0;
@@ -319,6 +359,7 @@ public sealed class WindowHost : IDisposable
     private void DrawFrame()
     {
         _drewThisFrame = true;
+        LastPresentMs = 0;
         if (_minimised)
         {
             // Nothing is drawn or shown, but the window's events are still read (the buffer swap would do that).
@@ -334,7 +375,25 @@ public sealed class WindowHost : IDisposable
         Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         try
         {
-            _renderer.Draw(RenderWorld.For(Engine), area, framebufferHeight);
+            if (_target.Begin(area, out var drawArea, out var targetHeight))
+            {
+                try
+                {
+                    _renderer.Draw(RenderWorld.For(Engine), drawArea, targetHeight);
+                }
+                finally
+                {
+                    // Resolving a multisampled target makes the driver rasterise everything drawn so far: it counts
+                    // as presenting.
+                    var resolveStart = Stopwatch.GetTimestamp();
+                    _target.End(area, framebufferHeight);
+                    LastPresentMs = Stopwatch.GetElapsedTime(resolveStart).TotalMilliseconds;
+                }
+            }
+            else
+            {
+                _renderer.Draw(RenderWorld.For(Engine), area, framebufferHeight);
+            }
         }
         catch (Exception ex)
         {
@@ -363,7 +422,9 @@ public sealed class WindowHost : IDisposable
             Save(FrameCapture.ReadGameArea(area), path);
         }
 
+        var presentStart = Stopwatch.GetTimestamp();
         Rl.EndDrawing();
+        LastPresentMs += Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds;
     }
 
     private void DrawOverlays(GameArea area)

@@ -18,11 +18,16 @@ public sealed record WindowOptions
     /// <summary>Whether the player may resize the window; the game area stays letterboxed to <see cref="Aspect"/>.</summary>
     public bool Resizable { get; init; } = true;
 
-    /// <summary>4× multisample anti-aliasing.</summary>
-    public bool Antialiasing { get; init; } = true;
+    /// <summary>How the scene's edges are smoothed; <see cref="AntialiasingMode.Auto"/> picks by the GL renderer.</summary>
+    public AntialiasingMode Antialiasing { get; init; } = AntialiasingMode.Auto;
 
     /// <summary>Open the window without showing it (render tests).</summary>
     public bool Hidden { get; init; }
+
+    /// <summary>When set, every frame advances the game by this many seconds whatever the real time between frames
+    /// (paced frames still wait for the display as usual). For tests and recordings that must see the same game
+    /// time per frame on a loaded machine; a player's window leaves it unset and follows the real clock.</summary>
+    public double? FixedFrameTime { get; init; }
 
     /// <summary>Open the sound card for the engine's <see cref="Audio.AudioSystem"/> (default). Off, or where no device
     /// is ready, the game's sounds go to a silent, recording device, which the log notes in one info line.</summary>

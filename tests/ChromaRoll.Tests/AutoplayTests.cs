@@ -98,12 +98,12 @@ public sealed class AutoplayTests(ITestOutputHelper output) : IDisposable
     [InlineData("--autoplay", "--replay", "x.input")]
     [InlineData("--monkey", "1", "--autoplay")]
     [InlineData("--monkey", "seven")]
-    public void Malformed_autoplay_flags_print_the_usage_and_exit_2(params string[] args)
+    public void Malformed_autoplay_flags_get_one_error_line_and_exit_2(params string[] args)
     {
         var error = new StringWriter();
 
         Assert.Equal(2, AppCommandLine.Run(args, TextWriter.Null, error));
-        Assert.Contains("Usage:", error.ToString());
+        Assert.Contains("(see --help)", error.ToString());
     }
 
     /// <summary>A headless run with <paramref name="args"/> in a data folder of its own, stopped after

@@ -16,27 +16,99 @@ public sealed class CommandLineTests : IDisposable
         return (exit, output.ToString(), error.ToString());
     }
 
-    [Theory]
-    [InlineData("--bogus")]
-    [InlineData("--seconds", "abc")]
-    [InlineData("--seconds", "0")]
-    [InlineData("--seconds")]
-    [InlineData("--headless", "extra")]
-    [InlineData("--window", "540")]
-    [InlineData("--window", "0x960")]
-    [InlineData("--window", "540x-1")]
-    [InlineData("--screenshot-frame", "5")]
-    [InlineData("--screenshot", "s.png", "--screenshot-frame", "0")]
-    [InlineData("--headless", "--screenshot", "s.png")]
-    [InlineData("--level", "0")]
-    [InlineData("--level", "two")]
-    public void Unknown_or_malformed_flags_print_the_usage_and_exit_2(params string[] args)
+    /// <summary>
+    /// Bad command lines: the arguments (with <c>{dir}</c> the test's folder, <c>{file}</c> a file in it, <c>{long}</c> a
+    /// path of 100,000 characters), and what the one error line says.
+    /// </summary>
+    public static TheoryData<string[], string> BadCommandLines => new()
     {
-        var (exit, _, err) = Run(args);
+        { ["--bogus"], "Unrecognized command or argument '--bogus'" },
+        { ["--headless", "extra"], "Unrecognized command or argument 'extra'" },
+        { ["-headless"], "'-headless': long flags take two dashes; expected '--headless'" },
+        { ["--headless", "-seconds", "2"], "'-seconds': long flags take two dashes" },
+        { ["--seconds"], "Required argument missing for option: '--seconds'" },
+        { ["--seconds", "abc"], "--seconds: expected a number of seconds above 0 and at most 1000000 (a dot for decimals), got 'abc'" },
+        { ["--seconds", "0"], "--seconds: expected a number of seconds above 0" },
+        { ["--seconds", "-5"], "got '-5'" },
+        { ["--seconds", "1,5"], "got '1,5'" },
+        { ["--seconds", "1e308"], "got '1e308'" },
+        { ["--seconds", "NaN"], "got 'NaN'" },
+        { ["--seconds", "Infinity"], "got 'Infinity'" },
+        { ["--data-dir", "{file}"], "--data-dir: '{file}' is a file, not a folder; expected a folder the game can write to" },
+        { ["--data-dir", "/dev/null"], "--data-dir: '/dev/null' is a file, not a folder" },
+        { ["--data-dir", "/proc/chroma-roll"], "--data-dir: '/proc/chroma-roll' cannot be created" },
+        { ["--data-dir", "/proc/self"], "--data-dir: '/proc/self' is not writable" },
+        { ["--data-dir", "{file}/inside"], "--data-dir: '{file}/inside' cannot be created" },
+        { ["--data-dir", ""], "--data-dir: got an empty path; expected a path" },
+        { ["--data-dir", "{long}"], "(100000 characters) cannot be created (the path is too long)" },
+        { ["--content", ""], "--content: got an empty path" },
+        { ["--content", "{file}"], "--content: '{file}' is a file, not a folder; expected an existing folder" },
+        { ["--content", "/nonexistent-chroma-roll"], "--content: '/nonexistent-chroma-roll' does not exist" },
+        { ["validate", "--content", ""], "--content: got an empty path" },
+        { ["--report", ""], "--report: got an empty path" },
+        { ["--report", "{dir}"], "--report: '{dir}' is a folder; expected a file path the game can write" },
+        { ["--report", "{file}/r.json"], "--report: '{file}/r.json' cannot be written: '{file}' is a file, not a folder" },
+        { ["--report", "/proc/self/r.json"], "--report: '/proc/self/r.json' cannot be written: '/proc/self' is not writable" },
+        { ["--screenshot", ""], "--screenshot: got an empty path" },
+        { ["--record-input", ""], "--record-input: got an empty path" },
+        { ["--replay", "{file}.missing"], "--replay: '{file}.missing' does not exist; expected an existing file" },
+        { ["--window", "540"], "--window: expected WIDTHxHEIGHT in pixels, from 90x160 to 16384x16384, got '540'" },
+        { ["--window", "0x960"], "got '0x960'" },
+        { ["--window", "540x-1"], "got '540x-1'" },
+        { ["--screenshot-frame", "5"], "--screenshot-frame: expected --screenshot FILE beside it" },
+        { ["--screenshot", "s.png", "--screenshot-frame", "0"], "--screenshot-frame: expected a whole frame number from 1 to 1000000000, got '0'" },
+        { ["--screenshot", "s.png", "--screenshot-frame", "1.5"], "got '1.5'" },
+        { ["--headless", "--screenshot", "s.png"], "--screenshot and --window: expected a window, but --headless has none" },
+        { ["--level", "0"], "--level must be a level number from 1." },
+        { ["--level", "two"], "'two'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadCommandLines))]
+    public void A_bad_command_line_gets_one_line_naming_the_flag_and_exit_2(string[] args, string expected)
+    {
+        var file = Path.Combine(_dir, "a-file");
+        File.WriteAllText(file, "");
+        var longPath = Path.Combine(_dir, new string('a', 100_000 - _dir.Length - 1));
+        string Fill(string text) => text.Replace("{file}", file).Replace("{dir}", _dir).Replace("{long}", longPath);
+
+        var (exit, output, err) = Run(args.Select(Fill).ToArray());
 
         Assert.Equal(2, exit);
-        Assert.Contains("Usage:", err);
-        Assert.Contains("--data-dir", err);
+        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(Fill(expected), line);
+        Assert.EndsWith("(see --help)", line);
+        Assert.True(line.Length < 400, line);
+        Assert.DoesNotContain("Exception", err);
+        Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void Seconds_take_a_dot_for_decimals_and_an_exponent()
+    {
+        var report = Path.Combine(_dir, "r.json");
+
+        var (exit, _, _) = Run("--headless", "--seconds", "5e-1", "--data-dir", _dir, "--report", report);
+
+        Assert.Equal(0, exit);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(30, json.RootElement.GetProperty("frames").GetInt64());
+    }
+
+    [Fact]
+    public void A_report_that_cannot_be_written_at_the_end_says_so_and_the_progress_is_saved()
+    {
+        var error = new StringWriter();
+        var runner = new GameRunner(
+            new RunOptions { Headless = true, Seconds = 4, DataDirectory = _dir, ReportFile = "/proc/chroma-roll/r.json" }, error: error);
+
+        var exit = runner.Run();
+
+        Assert.Equal(1, exit);
+        Assert.Contains($"Could not write the report '/proc/chroma-roll/r.json'", error.ToString());
+        Assert.Contains($"the player's progress was saved in {_dir}", error.ToString());
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "prefs.json")));
+        Assert.StartsWith("ENC-", Assert.Single(prefs.RootElement.GetProperty("text").EnumerateObject()).Name);
     }
 
     [Theory]
@@ -174,10 +246,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void Validate_lists_bad_content_files_and_exits_2()
     {
-        var content = Directory.CreateDirectory(Path.Combine(_dir, "content", "templates")).Parent!.FullName;
-        Directory.CreateDirectory(Path.Combine(content, "settings"));
-        File.WriteAllText(Path.Combine(content, "settings", "layers_and_tags.json"),
-            """{ "$type": "LayerAndTagSettings", "Layers": [ { "Name": "Paintable", "Index": 8 } ], "Tags": [ "Ground" ] }""");
+        var content = ShippedContentCopy.Make(_dir);
         File.WriteAllText(Path.Combine(content, "templates", "good.json"), """{ "name": "Good", "tag": "Ground", "layer": "Paintable" }""");
         File.WriteAllText(Path.Combine(content, "templates", "bad.json"), """{ "name": "Bad", "components": [ { "type": "NoSuchThing" } ] }""");
         File.WriteAllText(Path.Combine(content, "templates", "typo.json"), """{ "name": "Typo", "children": [ { "name": "Floor", "layer": "Paintabel" } ] }""");
@@ -192,6 +261,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("NoSuchThing", err);
         Assert.Contains("templates/typo.json: $.children[0].layer", err);
         Assert.DoesNotContain("good.json", err);
+        Assert.Contains("2 content file(s) with errors", err);
         Assert.Equal(0, exitAfterFix);
         Assert.Contains("valid", output);
     }

@@ -81,6 +81,7 @@ public sealed class DesktopSession : IDisposable
     }
 
     /// <summary>Starts the program beside the tests and waits only for its window (the loading scene is on it).</summary>
+    /// <param name="arguments">Flags added to the command line, after <c>--data-dir</c>.</param>
     public void StartWindow(params string[] arguments)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "chroma-roll.dll");

@@ -142,6 +142,36 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.DoesNotContain("[warn", _session.Output, StringComparison.Ordinal);
     }
 
+    [WindowManagerFact]
+    public void A_level_that_cannot_be_created_shows_an_error_screen_and_closing_it_exits_2()
+    {
+        var content = ShippedContentCopy.Make(_session.DataDirectory);
+        File.Delete(Path.Combine(content, "templates", "levels", "level_1.json"));
+        var shot = Path.Combine(_session.DataDirectory, "error.png");
+
+        _session.StartWindow("--content", content, "--screenshot", shot, "--screenshot-frame", "240");
+
+        Assert.True(DesktopSession.WaitUntil(() => File.Exists(shot) || _session.Game!.HasExited, TimeSpan.FromSeconds(60)),
+            "no screenshot of the error screen:\n" + _session.Output);
+        Assert.False(_session.Game!.HasExited, "the program ended before the player closed the window:\n" + _session.Output);
+        Assert.Contains("The level could not be created: templates/levels/level_1.json: $: expected an existing template", _session.Output,
+            StringComparison.Ordinal);
+        Thread.Sleep(200);
+        var image = Quillmoor.Engine.Rendering.Texture2D.LoadPng(shot);
+        foreach (var (x, y) in new[] { (4, 4), (image.Width / 2, image.Height / 2), (image.Width - 4, 4) })
+        {
+            var pixel = image.GetPixel(x, y);
+            Assert.True(pixel.r < 60 && pixel.g < 60 && pixel.b < 70, $"the track shows at ({x}, {y}): {pixel}");
+        }
+
+        Assert.Equal(0, _session.Tool("wmctrl", "-c", DesktopSession.WindowTitle));
+        var game = _session.Game!;
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(5)), "the program still ran after the close:\n" + _session.Output);
+        game.WaitForExit();
+        Assert.Equal(2, game.ExitCode);
+        Assert.DoesNotContain("   at ", _session.Output, StringComparison.Ordinal);
+    }
+
     private void MinimiseAndWaitForTheSave()
     {
         if (_session.Game is null)

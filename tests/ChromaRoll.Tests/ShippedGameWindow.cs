@@ -51,7 +51,8 @@ public abstract class ShippedGameWindow : IDisposable
         EncryptedPreferences.Configure(_engine, Key);
         _engine.Scenes.SetBuildList(GameScenes.BuildList(_engine));
         _engine.Scenes.LoadScene(0);
-        _host = new WindowHost(_engine, new WindowOptions { Hidden = true });
+        // Each frame is a sixtieth of a second of game time, however long the loaded machine takes to draw it.
+        _host = new WindowHost(_engine, new WindowOptions { Hidden = true, FixedFrameTime = 1.0 / 60 });
     }
 
     /// <summary>Runs frames until <paramref name="found"/> gives something, at most <paramref name="maxFrames"/>.</summary>

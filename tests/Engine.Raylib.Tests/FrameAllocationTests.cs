@@ -51,7 +51,7 @@ public sealed class FrameAllocationTests(WindowFixture window) : IDisposable
         var font = host.Fonts.Get(FontKey);
         var sizes = font.AtlasCount;
         var before = GC.GetAllocatedBytesForCurrentThread();
-        // Measured: the sparkle and its blot go and come back, the camera rolls up to the gate so its label shows at sizes not
+        // Measured: the sparkle and its blot go and come back, the gate comes up to the camera so its label shows at sizes not
         // seen yet, the UI label keeps changing size, and two strokes a frame change wider rectangles of the picture.
         for (var i = 0; i <= GpuTextureCache.EvictAfterFrames + 40; i++)
         {
@@ -79,6 +79,7 @@ public sealed class FrameAllocationTests(WindowFixture window) : IDisposable
         private readonly SceneObject _ball;
         private readonly DecalPainter _painter;
         private readonly TextLabel _label;
+        private readonly WorldText _gate;
 
         public Level(GameEngine engine)
         {
@@ -108,6 +109,7 @@ public sealed class FrameAllocationTests(WindowFixture window) : IDisposable
             gate.FontKey = FontKey;
             gate.CharacterSize = 1.2f;
             gate.Transform.Position = new Vector3(0, 1.5f, 40);
+            _gate = gate;
 
             var sparkleTexture = new Texture2D(32, 32, "sparkle");
             sparkleTexture.Fill(new Color32(255, 240, 120, 200));
@@ -157,10 +159,11 @@ public sealed class FrameAllocationTests(WindowFixture window) : IDisposable
         /// <summary>Places everything for frame <paramref name="i"/> of a stretch.</summary>
         public void Frame(int i, bool sweepGate, bool paintTwice)
         {
-            // The camera rolls from 40 to 10 units short of the gate, or keeps 40 away.
-            var z = sweepGate ? Math.Min(i, 300) * 0.1f : 0f;
+            // The gate comes from 40 to 10 units before the camera, or keeps 40 away; the camera stays, so the frustum
+            // keeps the picture and the sparkle in view.
+            _gate.Transform.Position = new Vector3(0, 1.5f, 40f - (sweepGate ? Math.Min(i, 300) * 0.1f : 0f));
             _ball.Transform.Position = new Vector3(MathF.Sin(i * 0.02f), 0.5f, 5f + i * 0.01f);
-            _camera.Transform.Position = new Vector3(0, 3f, z);
+            _camera.Transform.Position = new Vector3(0, 3f, 0f);
             _camera.Transform.Rotation = MathUtil.LookRotation(new Vector3(0, -0.5f, 2f));
             Sparkle.Transform.Position = _ball.Transform.Position + new Vector3(0, 1.2f, 0);
 

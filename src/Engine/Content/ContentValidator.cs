@@ -4,29 +4,37 @@ namespace Quillmoor.Engine.Content;
 public static class ContentValidator
 {
     /// <summary>
-    /// Loads every <c>settings/**/*.json</c> (which must name their <c>$type</c>) and <c>templates/**/*.json</c>
-    /// under <see cref="GameEngine.ContentDirectory"/>, each on its own without touching the
-    /// <see cref="AssetCatalogue"/>, and returns the errors in file order, at most one per bad file. A file that
-    /// fails only because a file it uses is bad is reported through that file. Built templates are destroyed again.
+    /// Loads every <c>settings/**/*.json</c> (which must name their <c>$type</c>), <c>templates/**/*.json</c> and
+    /// <c>images/**/*.png</c> (decoded, within the image size limit) under <see cref="GameEngine.ContentDirectory"/>,
+    /// each on its own without touching the <see cref="AssetCatalogue"/>, and returns the errors in file order, at most
+    /// one per bad file. A file that fails only because a file it uses is bad is reported through that file. Built
+    /// templates are destroyed again.
     /// </summary>
     public static IReadOnlyList<ContentException> Validate(GameEngine engine)
     {
         var errors = new List<ContentException>();
         var reported = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var (folder, isTemplate) in new[] { ("settings", false), ("templates", true) })
+        foreach (var (folder, extension) in new[]
+                 {
+                     ("settings", ContentKey.JsonExtension), ("templates", ContentKey.JsonExtension), ("images", ContentKey.PngExtension),
+                 })
         {
-            foreach (var key in Keys(engine.ContentDirectory, folder))
+            foreach (var key in Keys(engine.ContentDirectory, folder, extension))
             {
                 var loader = new ContentLoader(engine, new Dictionary<string, object>(StringComparer.Ordinal));
                 try
                 {
-                    if (isTemplate)
+                    switch (folder)
                     {
-                        loader.LoadTemplateRoot(key);
-                    }
-                    else
-                    {
-                        loader.LoadSettingsRoot(key, null);
+                        case "templates":
+                            loader.LoadTemplateRoot(key);
+                            break;
+                        case "images":
+                            loader.LoadTextureRoot(key);
+                            break;
+                        default:
+                            loader.LoadSettingsRoot(key, null);
+                            break;
                     }
                 }
                 catch (ContentException ex)
@@ -46,7 +54,7 @@ public static class ContentValidator
         return errors;
     }
 
-    private static List<string> Keys(string contentRoot, string folder)
+    private static List<string> Keys(string contentRoot, string folder, string extension)
     {
         var directory = Path.Combine(contentRoot, folder);
         if (!Directory.Exists(directory))
@@ -55,10 +63,10 @@ public static class ContentValidator
         }
 
         var keys = new List<string>();
-        foreach (var file in Directory.EnumerateFiles(directory, "*" + ContentKey.JsonExtension, SearchOption.AllDirectories))
+        foreach (var file in Directory.EnumerateFiles(directory, "*" + extension, SearchOption.AllDirectories))
         {
             var relative = Path.GetRelativePath(contentRoot, file).Replace(Path.DirectorySeparatorChar, '/');
-            keys.Add(relative[..^ContentKey.JsonExtension.Length]);
+            keys.Add(relative[..^extension.Length]);
         }
 
         keys.Sort(StringComparer.Ordinal);

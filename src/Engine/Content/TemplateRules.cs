@@ -7,13 +7,14 @@ namespace Quillmoor.Engine.Content;
 /// </summary>
 public sealed class TemplateRules
 {
-    private readonly List<ITemplateRule> _rules = [];
+    private readonly List<ITemplateRule> _rules = [Physics.ColliderExtentRule.Instance];
 
     private TemplateRules()
     {
     }
 
-    /// <summary>The rules of <paramref name="engine"/>, none until added.</summary>
+    /// <summary>The rules of <paramref name="engine"/>: the engine's own check that colliders fit the physics world
+    /// (a collider larger than a million units, or that far from the template's root, is refused), then those added.</summary>
     public static TemplateRules For(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);

@@ -3,33 +3,33 @@ using System.Diagnostics;
 namespace Quillmoor.Engine.Hosting;
 
 /// <summary>
-/// Frame-time and allocation figures of a run. Frame times go into a ring preallocated at construction, so
-/// recording allocates nothing; allocation is counted on the engine's thread from the start of the first frame
-/// after the warm-up to the end of the last recorded frame (so shutting down and writing the report after the
-/// last frame do not count). <see cref="RestartWarmup"/> starts the warm-up again, so a scene load's one-off
-/// work is not spread over the steady frames that follow it. Not thread-safe: the host calls every member from the
-/// thread that runs the frames.
+/// Frame-time and allocation figures of a whole run, in constant memory. Each frame's wall-clock time is split into
+/// the CPU part (input, update, draw submission) and the present part (the time the host reports for the driver's
+/// rasterising and buffer swap); total, CPU and present times go into <see cref="FrameTimeHistogram"/>s, so
+/// percentiles cover every frame of the run, however long, and recording allocates nothing. Frames marked with
+/// <see cref="MarkLoadFrame"/> (start-up, scene and level loads, and the frame after each, which uploads the new
+/// content) are counted apart in <see cref="Load"/> and left out of the steady figures.
+/// <para>Allocation is counted on the engine's thread between each steady frame's <see cref="BeginFrame"/> and
+/// <see cref="EndFrame"/> once the warm-up is over (so work between frames, shutting down and writing the report do
+/// not count, nor do load frames). <see cref="RestartWarmup"/> starts the warm-up again, so a scene load's one-off work
+/// is not spread over the steady frames that follow it. Not thread-safe: the host calls every member from the thread
+/// that runs the frames.</para>
 /// </summary>
 public sealed class FrameStats
 {
-    private readonly double[] _ring;
-    private int _count;
-    private int _next;
     private long _frames;
     private long _startTimestamp;
-    private long _allocatedAtWarmup = -1;
-    private long _framesAtWarmup;
-    private long _allocatedAtLastEnd;
+    private long _allocatedAtStart;
+    private long _allocatedSteady;
+    private long _steadyFramesCounted;
+    private bool _counting;
     private long _warmupEndFrame;
+    private long _loadUntilFrame = -1;
 
-    /// <summary>Preallocates the ring of frame times; the only allocation the figures ever make while recording.</summary>
-    /// <param name="capacity">Frame times kept: <see cref="Summarize"/> covers the latest this many frames (at least
-    /// 1; 8192 is over two minutes at 60 frames a second).</param>
     /// <param name="warmupFrames">Frames at the start (and after each <see cref="RestartWarmup"/>) whose allocation
     /// is not counted; their times are still recorded.</param>
-    public FrameStats(int capacity = 8192, int warmupFrames = 60)
+    public FrameStats(int warmupFrames = 60)
     {
-        _ring = new double[capacity];
         WarmupFrames = warmupFrames;
         _warmupEndFrame = warmupFrames;
     }
@@ -37,79 +37,82 @@ public sealed class FrameStats
     /// <summary>Frames skipped before allocation is counted.</summary>
     public int WarmupFrames { get; }
 
-    /// <summary>Frames recorded so far (calls of <see cref="EndFrame"/>), beyond the ring's capacity too.</summary>
+    /// <summary>Frames recorded so far (calls of <see cref="EndFrame"/>), load frames included.</summary>
     public long Frames => _frames;
 
-    /// <summary>Counts allocation again only from <see cref="WarmupFrames"/> frames after the next one.</summary>
+    /// <summary>Whole frame times of the steady frames (all but load frames).</summary>
+    public FrameTimeHistogram Total { get; } = new();
+
+    /// <summary>The CPU part of the steady frames: the whole frame less the present part.</summary>
+    public FrameTimeHistogram Cpu { get; } = new();
+
+    /// <summary>The present part of the steady frames, as the host reported it.</summary>
+    public FrameTimeHistogram Present { get; } = new();
+
+    /// <summary>Whole frame times of the load frames.</summary>
+    public FrameTimeHistogram Load { get; } = new();
+
+    /// <summary>Draw calls per steady frame, as the host reported them.</summary>
+    public FrameTimeHistogram DrawCalls { get; } = new();
+
+    /// <summary>The last recorded frame: whole, CPU and present milliseconds, and whether it was a load frame.</summary>
+    public (double TotalMs, double CpuMs, double PresentMs, bool Load) LastFrame { get; private set; }
+
+    /// <summary>Counts allocation again only from <see cref="WarmupFrames"/> frames after the next one (the frame
+    /// running now is not counted either).</summary>
     public void RestartWarmup()
     {
-        _allocatedAtWarmup = -1;
-        _warmupEndFrame = _frames + 1 + WarmupFrames;
+        _counting = false;
+        _warmupEndFrame = Math.Max(_warmupEndFrame, _frames + 1 + WarmupFrames);
     }
+
+    /// <summary>Counts the frame being run (or, between frames, the next one) and the one after it as load frames.</summary>
+    public void MarkLoadFrame() => _loadUntilFrame = Math.Max(_loadUntilFrame, _frames + 1);
 
     /// <summary>Call right before the frame runs.</summary>
     public void BeginFrame()
     {
-        if (_frames == _warmupEndFrame)
-        {
-            _allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
-            _framesAtWarmup = _frames;
-        }
-
+        _counting = _frames >= _warmupEndFrame;
+        _allocatedAtStart = _counting ? GC.GetAllocatedBytesForCurrentThread() : 0;
         _startTimestamp = Stopwatch.GetTimestamp();
     }
 
     /// <summary>Call right after the frame ran.</summary>
-    public void EndFrame()
+    /// <param name="presentMs">Milliseconds of the frame spent presenting (0 headless); clamped to the whole frame.</param>
+    /// <param name="drawCalls">Draw calls the frame issued (0 headless).</param>
+    public void EndFrame(double presentMs = 0, int drawCalls = 0)
     {
-        _ring[_next] = Stopwatch.GetElapsedTime(_startTimestamp).TotalMilliseconds;
-        _next = (_next + 1) % _ring.Length;
-        _count = Math.Min(_count + 1, _ring.Length);
+        var total = Stopwatch.GetElapsedTime(_startTimestamp).TotalMilliseconds;
+        var present = Math.Clamp(presentMs, 0, total);
+        var load = _frames <= _loadUntilFrame;
+        LastFrame = (total, total - present, present, load);
+        if (load)
+        {
+            Load.Record(total);
+        }
+        else
+        {
+            Total.Record(total);
+            Cpu.Record(total - present);
+            Present.Record(present);
+            DrawCalls.Record(drawCalls);
+        }
+
+        // A load frame's allocation is one-off work, like its time; a frame that only turns out to be one (marked
+        // while it ran) is left out too.
+        if (_counting && !load)
+        {
+            _allocatedSteady += GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
+            _steadyFramesCounted++;
+        }
+
         _frames++;
-        if (_allocatedAtWarmup >= 0)
-        {
-            _allocatedAtLastEnd = GC.GetAllocatedBytesForCurrentThread();
-        }
     }
 
-    /// <summary>Bytes allocated per frame after the warm-up (up to the end of the last frame), or null when the run was too short to tell.</summary>
-    public double? AllocatedBytesPerFrame()
-    {
-        var frames = _frames - _framesAtWarmup;
-        if (_allocatedAtWarmup < 0 || frames <= 0)
-        {
-            return null;
-        }
+    /// <summary>Bytes allocated per steady frame after the warm-up, or null when the run was too short to tell.</summary>
+    public double? AllocatedBytesPerFrame() =>
+        _steadyFramesCounted == 0 ? null : _allocatedSteady / (double)_steadyFramesCounted;
 
-        return (_allocatedAtLastEnd - _allocatedAtWarmup) / (double)frames;
-    }
-
-    /// <summary>Median, 95th and 99th percentile, maximum, and the count of frames over 16.7 ms.</summary>
-    public FrameTimeSummary Summarize()
-    {
-        if (_count == 0)
-        {
-            return new FrameTimeSummary(0, 0, 0, 0, 0);
-        }
-
-        var sorted = new double[_count];
-        Array.Copy(_ring, sorted, _count);
-        Array.Sort(sorted);
-        var over = 0;
-        foreach (var ms in sorted)
-        {
-            if (ms > 16.7)
-            {
-                over++;
-            }
-        }
-
-        return new FrameTimeSummary(Percentile(sorted, 0.5), Percentile(sorted, 0.95), Percentile(sorted, 0.99), sorted[^1], over);
-    }
-
-    private static double Percentile(double[] sorted, double p)
-    {
-        var index = (int)Math.Ceiling(p * sorted.Length) - 1;
-        return sorted[Math.Clamp(index, 0, sorted.Length - 1)];
-    }
+    /// <summary>The steady frames' whole frame times: median, 95th and 99th percentile, maximum and the count over 16.7 ms.</summary>
+    public FrameTimeSummary Summarize() => Total.Summarize();
 }

@@ -100,6 +100,9 @@ public abstract class Collider : Component
     /// <summary>The collider's own static body, when it has no rigid body.</summary>
     internal JRigidBody? StaticBody { get; set; }
 
+    /// <summary>Where the collider stands in its world's list of static colliders, or −1.</summary>
+    internal int StaticIndex { get; set; } = -1;
+
     /// <summary>The Jitter shapes currently built for this collider.</summary>
     internal List<RigidBodyShape> Shapes { get; } = new(1);
 

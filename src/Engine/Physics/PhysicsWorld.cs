@@ -44,6 +44,11 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             Gravity = new JVector(0, -9.81f, 0),
         };
         _world.NarrowPhaseFilter = new TriggerContactFilter(this, _world.NarrowPhaseFilter);
+        var treeFilter = _world.DynamicTree.Filter;
+
+        // Two static colliders never meet: without this every new static shape would pair with each static shape it
+        // overlaps, and a pile of overlapping colliders would take quadratic time (and memory) to create.
+        _world.DynamicTree.Filter = (a, b) => !(IsStatic(a) && IsStatic(b)) && treeFilter(a, b);
         _applyFriction = ApplyFriction;
         _rayPre = QueryPreFilter;
         _sweepPre = QueryPreFilter;
@@ -374,7 +379,13 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             RemoveShapeOwners(collider);
             _world.Remove(body);
             collider.StaticBody = null;
-            _staticColliders.Remove(collider);
+
+            // Swapped out, not shifted: taking a whole level's colliders away stays linear in their number.
+            var last = _staticColliders[^1];
+            _staticColliders[collider.StaticIndex] = last;
+            last.StaticIndex = collider.StaticIndex;
+            _staticColliders.RemoveAt(_staticColliders.Count - 1);
+            collider.StaticIndex = -1;
         }
         else if (collider.Owner is { } owner)
         {
@@ -416,6 +427,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
     }
 
+    private static bool IsStatic(Jitter2.Collision.IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
+
     private void CreateStaticBody(Collider collider)
     {
         var t = collider.Transform;
@@ -430,6 +444,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         collider.SyncedVersion = t.Version;
         collider.SyncedScale = t.LossyScale;
         AddShapes(collider, body, new ShapeFrame(t, position, rotation));
+        collider.StaticIndex = _staticColliders.Count;
         _staticColliders.Add(collider);
     }
 

@@ -117,11 +117,22 @@ public sealed class PreferencesStore : IDisposable
     public void SetInt(string key, int value) => Set(_ints, key, value);
 
     /// <summary>Makes <paramref name="key"/> hold the float <paramref name="value"/>, replacing an entry of any
-    /// kind. In memory only until <see cref="Save"/>. NaN and the infinities are kept and survive a save.</summary>
+    /// kind. In memory only until <see cref="Save"/>. Only finite numbers are kept: NaN or an infinity (a number
+    /// beyond ±3.4e38, say, cast to a float) is refused and the entry keeps what it held.</summary>
     /// <param name="key">The entry's key; any string, the empty one included.</param>
-    /// <param name="value">The float to keep; read back exactly after a save and load.</param>
+    /// <param name="value">The float to keep, finite; read back exactly after a save and load.</param>
     /// <exception cref="ArgumentNullException"><paramref name="key"/> is null.</exception>
-    public void SetFloat(string key, float value) => Set(_floats, key, value);
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="value"/> is NaN or an infinity.</exception>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            throw new ArgumentOutOfRangeException(nameof(value), value,
+                $"The float preference '{key}' must be a finite number, not {value}; a float holds at most ±3.4e38.");
+        }
+
+        Set(_floats, key, value);
+    }
 
     /// <summary>Whether <paramref name="key"/> holds an entry of any kind, saved or not.</summary>
     /// <param name="key">The key to look up.</param>

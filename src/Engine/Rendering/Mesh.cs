@@ -18,7 +18,10 @@ public sealed class Mesh
     private Vector3[] _vertices = [];
     private Vector3[] _normals = [];
     private Vector2[] _uv = [];
+    private Color32[] _colors = [];
     private int[] _triangles = [];
+    private (Vector3 Centre, float Radius) _bounds;
+    private int _boundsVersion = -1;
 
     /// <summary>An empty mesh (no vertices, nothing drawn until filled).</summary>
     /// <param name="name">Shown in logs, e.g. when the backend cannot draw the mesh.</param>
@@ -70,6 +73,18 @@ public sealed class Mesh
         }
     }
 
+    /// <summary>Colours, one per vertex, multiplying the material's colour where the mesh is drawn by the instanced lit
+    /// path (static batches bake their members' colours here); empty: white.</summary>
+    public Color32[] Colors
+    {
+        get => _colors;
+        set
+        {
+            _colors = value;
+            MarkChanged();
+        }
+    }
+
     /// <summary>Vertex indices, three per triangle; a trailing incomplete triangle is ignored. Indices must be below the vertex count (not checked).</summary>
     public int[] Triangles
     {
@@ -97,6 +112,49 @@ public sealed class Mesh
     /// <see cref="Component.OnDestroy"/>, say); the shared built-in meshes need none.
     /// </summary>
     public void Release() => ReleaseVersion++;
+
+    /// <summary>
+    /// A sphere around every vertex in the mesh's own space (the centre of the vertices' box, the farthest vertex from
+    /// it), for culling. Worked out again on first use after a change; empty meshes give a zero sphere.
+    /// </summary>
+    public (Vector3 Centre, float Radius) BoundingSphere
+    {
+        get
+        {
+            if (_boundsVersion != Version)
+            {
+                _bounds = ComputeBoundingSphere(_vertices);
+                _boundsVersion = Version;
+            }
+
+            return _bounds;
+        }
+    }
+
+    private static (Vector3, float) ComputeBoundingSphere(Vector3[] vertices)
+    {
+        if (vertices.Length == 0)
+        {
+            return (Vector3.Zero, 0f);
+        }
+
+        var min = vertices[0];
+        var max = vertices[0];
+        foreach (var v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+
+        var centre = (min + max) * 0.5f;
+        var radius = 0f;
+        foreach (var v in vertices)
+        {
+            radius = MathF.Max(radius, Vector3.DistanceSquared(v, centre));
+        }
+
+        return (centre, MathF.Sqrt(radius));
+    }
 
     /// <summary>Bumps <see cref="Version"/> so the backend uploads the mesh again before its next draw; call it after editing an array in place.</summary>
     public void MarkChanged() => Version++;

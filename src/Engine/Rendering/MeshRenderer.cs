@@ -35,6 +35,10 @@ public sealed class MeshRenderer : Renderer
     private FloatPropertyValue[]? _floatProperties = null;
 
     private bool _ownsMaterial;
+
+    /// <summary>The merged mesh that draws this renderer in its place (see <see cref="StaticGeometry"/>), or null when
+    /// it is drawn on its own. Backends skip renderers that have one.</summary>
+    public StaticBatch? StaticBatch { get; internal set; }
     private MeshFilter? _filter;
 
     /// <summary>The material drawn with; null draws lit white. Built from the authored look on first read when none was set.</summary>

@@ -19,6 +19,7 @@ public sealed class RenderWorld : IFrameSystem
     private readonly List<ParticleSystem> _particleSystems = [];
     private readonly List<WorldText> _worldTexts = [];
     private readonly List<DebugLine> _debugLines = [];
+    private readonly List<StaticBatch> _staticBatches = [];
 
     private RenderWorld(GameEngine engine)
     {
@@ -60,6 +61,11 @@ public sealed class RenderWorld : IFrameSystem
     /// <summary>The enabled world texts on active objects, in the order they were enabled.</summary>
     public IReadOnlyList<WorldText> WorldTexts => _worldTexts;
 
+
+    /// <summary>The merged meshes of <see cref="StaticGeometry"/> roots, drawn in place of their members (renderers whose
+    /// <see cref="MeshRenderer.StaticBatch"/> is set); checked against their members each frame in the post-late-tick
+    /// phase, and dropped once none is left.</summary>
+    public IReadOnlyList<StaticBatch> StaticBatches => _staticBatches;
 
     /// <summary>The debug lines to draw this frame; lines whose time ran out are dropped at the end of the draw phase.</summary>
     public IReadOnlyList<DebugLine> DebugLines => _debugLines;
@@ -110,12 +116,25 @@ public sealed class RenderWorld : IFrameSystem
             {
                 _trailRenderers[i].Record(now);
             }
+
+            for (var i = _staticBatches.Count - 1; i >= 0; i--)
+            {
+                if (!_staticBatches[i].Refresh())
+                {
+                    _staticBatches[i].Dissolve();
+                    _staticBatches.RemoveAt(i);
+                }
+            }
         }
         else if (phase == FramePhase.Draw)
         {
             ExpireLines();
         }
     }
+
+    internal void AddStaticBatch(StaticBatch batch) => _staticBatches.Add(batch);
+
+    internal void RemoveStaticBatch(StaticBatch batch) => _staticBatches.Remove(batch);
 
     internal void Add(Component item)
     {

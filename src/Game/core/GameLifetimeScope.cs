@@ -1,4 +1,5 @@
 using Quillmoor.Engine;
+using Quillmoor.Engine.Content;
 using Quillmoor.Engine.DependencyInjection;
 using Quillmoor.Engine.Pooling;
 using Quillmoor.Engine.Rendering;
@@ -10,7 +11,7 @@ namespace Quillmoor.Core;
 /// its parent is the application scope. Built with the scene, before ordinary components wake.
 /// </summary>
 [ExecutionOrder(-5000)]
-public sealed class GameLifetimeScope : LifetimeScope
+public sealed class GameLifetimeScope : LifetimeScope, ISettingsValidation
 {
     public const int BlotPoolSize = 20;
     public const int SparksPoolSize = 10;
@@ -19,6 +20,22 @@ public sealed class GameLifetimeScope : LifetimeScope
 
     [SerializeField] private Camera _mainCamera = null!;
     [SerializeField] private DragControl _joystick = null!;
+
+    /// <summary>The main camera and the joystick are required: the ball's steering and the input need them.</summary>
+    void ISettingsValidation.Validate(ContentSite site)
+    {
+        // An override that leaves a field out keeps the reference its nested entry resolved.
+        Require(site, nameof(_mainCamera), _mainCamera, "a reference to the scene's main camera ({\"ref\": …, \"component\": \"Quillmoor.Engine.Rendering.Camera\"})");
+        Require(site, nameof(_joystick), _joystick, "a reference to the input screen's drag control ({\"ref\": …, \"component\": \"Quillmoor.Core.DragControl\"})");
+    }
+
+    private static void Require(ContentSite site, string key, object? value, string expected)
+    {
+        if (site.IsNull(key) || (!site.Has(key) && value is null))
+        {
+            throw site.Error(key, expected);
+        }
+    }
 
     protected override void Configure(IContainerBuilder builder)
     {

@@ -1,5 +1,6 @@
 using Quillmoor.Core.Audio;
 using Quillmoor.Engine;
+using Quillmoor.Engine.Content;
 
 namespace Quillmoor.Core;
 
@@ -34,6 +35,16 @@ public sealed class GameManager : Component
     public event EventHandler? OnGameFailed;
 
     public event EventHandler? OnGameRevived;
+
+    /// <summary>
+    /// Raised once when the level cannot be created (<see cref="LoadError"/> says why); the game then stays without a
+    /// level and <see cref="IsLoaded"/> false. A host ends the run on it: a <see cref="ContentException"/>
+    /// is bad content, anything else a fault of the game.
+    /// </summary>
+    public event EventHandler? OnGameLoadFailed;
+
+    /// <summary>Why the level could not be created, or null.</summary>
+    public Exception? LoadError { get; private set; }
 
     /// <summary>Set when a level has loaded.</summary>
     public bool CanUseRevive { get; set; }
@@ -93,13 +104,22 @@ public sealed class GameManager : Component
         Engine.Input.MultiTouchEnabled = false;
     }
 
-    // Nothing awaits this start: an exception (a level that cannot be created) ends it and goes to the engine's log,
-    // leaving IsLoaded false.
+    // Nothing awaits this start: a level that cannot be created is logged and announced (OnGameLoadFailed), leaving
+    // IsLoaded false.
     protected override async void Start()
     {
         OnBeforeGameLoad?.Invoke(this, EventArgs.Empty);
         GameAudio.Of(Engine)?.PlayMenuMusic();
-        await _sequenceService!.Create();
+        try
+        {
+            await _sequenceService!.Create();
+        }
+        catch (Exception ex)
+        {
+            FailLoad(ex);
+            return;
+        }
+
         SetHandlersForCurrentLevel();
         CanUseRevive = true;
         _isStarted = false;
@@ -112,6 +132,21 @@ public sealed class GameManager : Component
     }
 
     protected override void OnDisable() => UnsetHandlersForCurrentLevel();
+
+    private void FailLoad(Exception error)
+    {
+        LoadError = error;
+        if (error is ContentException)
+        {
+            Engine.Logger.Error($"The level could not be created: {error.Message}");
+        }
+        else
+        {
+            Engine.Logger.Exception(error, "Creating the level");
+        }
+
+        OnGameLoadFailed?.Invoke(this, EventArgs.Empty);
+    }
 
     private void SetHandlersForCurrentLevel()
     {

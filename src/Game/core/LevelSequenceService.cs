@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmoor.Engine;
+using Quillmoor.Engine.Content;
 
 namespace Quillmoor.Core;
 
@@ -24,7 +25,8 @@ public sealed class LevelSequenceService
     /// Destroys the current level (at the end of the frame), then creates the level of the stored index and places it
     /// at the origin. Completes once the level exists, some frames later.
     /// </summary>
-    /// <exception cref="InvalidOperationException">The level's template did not load (the load error is already logged).</exception>
+    /// <exception cref="ContentException">The level's template did not load, or the level's settings refuse it: the
+    /// content error that stopped it (already logged by <see cref="LevelSettings.LoadTemplate"/>).</exception>
     public async Task Create()
     {
         if (EngineObject.IsAlive(CurrentLevel))
@@ -38,7 +40,8 @@ public sealed class LevelSequenceService
         if (level is null)
         {
             // The game must not report itself loaded without a level: fail the start that awaits this.
-            throw new InvalidOperationException($"Level {index} was not created: its template did not load.");
+            throw _database.GetLevelByIndex(index).LoadError ??
+                  new ContentException("level " + index, "$", "a level template that loads", "it did not load");
         }
 
         level.Transform.Position = Vector3.Zero;

@@ -30,6 +30,9 @@ public sealed class LevelSettings : ISettingsValidation
     /// <summary>The template loaded by the last successful <see cref="LoadTemplate"/>; null before.</summary>
     public SceneObject? Template => _cachedTemplate;
 
+    /// <summary>Why the last <see cref="LoadTemplate"/> yielded null; null after one that succeeded, or before any.</summary>
+    public ContentException? LoadError { get; private set; }
+
     /// <summary>The content file these settings were read from (relative to the content root), or null for settings made in code.</summary>
     public string? ContentFile => _contentFile;
 
@@ -54,9 +57,11 @@ public sealed class LevelSettings : ISettingsValidation
         {
             Log.Error("AssetReference " + TemplatePath + " failed to load.");
             Log.Warning(ex.Message);
+            LoadError = ex;
             return null;
         }
 
+        LoadError = null;
         _cachedTemplate = loaded;
         return loaded;
     }

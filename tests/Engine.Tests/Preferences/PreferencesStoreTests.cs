@@ -29,6 +29,23 @@ public sealed class PreferencesStoreTests : IDisposable
     private PreferencesStore Open(PreferencesFileSystem? files = null) =>
         new(() => _dir, _logger, files ?? PreferencesFileSystem.Real);
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(1e300)]
+    public void A_float_that_is_not_finite_is_refused_and_the_entry_keeps_its_value(double number)
+    {
+        var value = (float)number;
+        var store = Open();
+        store.SetFloat("volume", 0.5f);
+
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => store.SetFloat("volume", value));
+
+        Assert.Contains("'volume' must be a finite number", error.Message);
+        Assert.Equal(0.5f, store.GetFloat("volume"));
+    }
+
     [Fact]
     public void Entries_round_trip_through_the_file_and_missing_ones_give_the_default()
     {
@@ -37,8 +54,7 @@ public sealed class PreferencesStoreTests : IDisposable
         store.SetInt("level", 42);
         store.SetInt("negative", int.MinValue);
         store.SetFloat("volume", 0.1f);
-        store.SetFloat("broken", float.NaN);
-        store.SetFloat("far", float.NegativeInfinity);
+        store.SetFloat("huge", float.MaxValue);
         Assert.True(store.Save());
 
         var reopened = Open();
@@ -46,8 +62,7 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(42, reopened.GetInt("level"));
         Assert.Equal(int.MinValue, reopened.GetInt("negative"));
         Assert.Equal(0.1f, reopened.GetFloat("volume"));
-        Assert.True(float.IsNaN(reopened.GetFloat("broken")));
-        Assert.Equal(float.NegativeInfinity, reopened.GetFloat("far"));
+        Assert.Equal(float.MaxValue, reopened.GetFloat("huge"));
         Assert.Equal("none", reopened.GetString("missing", "none"));
         Assert.Equal(-1, reopened.GetInt("missing", -1));
         Assert.Equal(2.5f, reopened.GetFloat("missing", 2.5f));

@@ -83,7 +83,9 @@ public sealed class PlayerRecordReadingTests : IDisposable
         var record = DataStorerReader.Read(_bed.Engine);
 
         AssertDefaults(record);
-        Assert.Equal(["The stored player record is unreadable; starting with a fresh record."], _bed.Warnings);
+        var aside = Path.Combine(_bed.DataDirectory, "prefs.json.record.bad");
+        Assert.Equal([$"The stored player record is unreadable; kept as {aside}; starting with a fresh record."], _bed.Warnings);
+        Assert.Equal(EntryKey + "\n" + value + "\n", File.ReadAllText(aside));
         Assert.Equal(value, _bed.Prefs.GetString(EntryKey));
         Assert.False(_bed.Prefs.HasKey(DataStorerReader.VibrationMigrationKey), what);
 

@@ -74,7 +74,9 @@ public sealed class StartUpTests : IDisposable
 
         _bed.Engine.NotifyFocusChanged(false);
 
-        Assert.Equal(["The stored player record is unreadable; starting with a fresh record."], _bed.Warnings);
+        var aside = Path.Combine(_bed.DataDirectory, "prefs.json.record.bad");
+        Assert.Equal([$"The stored player record is unreadable; kept as {aside}; starting with a fresh record."], _bed.Warnings);
+        Assert.Contains(GameBed.Encrypt("{\"_money\": \"lots\"}"), File.ReadAllText(aside));
         Assert.Equal(0, record.CurrentBasicLevel);
         using var reader = new PreferencesStore(_bed.DataDirectory);
         var json = GameBed.Decrypt(reader.GetString(entryKey)[1..]);

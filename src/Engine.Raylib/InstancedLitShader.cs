@@ -1,0 +1,115 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Quillmoor.Engine.Raylib;
+
+/// <summary>
+/// <see cref="LitShader"/>'s shading for many copies of one mesh in one draw: each instance brings its model matrix
+/// (attribute locations <see cref="ModelLocation"/> to +3, System.Numerics layout) and its colour
+/// (<see cref="ColorLocation"/>), times the mesh's vertex colours (white for meshes without); the view-projection,
+/// texture and lighting are shared by the draw.
+/// </summary>
+internal sealed unsafe class InstancedLitShader : IDisposable
+{
+    /// <summary>First of the four attribute locations of the model matrix, clear of raylib's mesh attributes.</summary>
+    public const uint ModelLocation = 8;
+
+    public const uint ColorLocation = 12;
+
+    /// <summary>Raylib's location of the vertex colour attribute.</summary>
+    private const int VertexColorLocation = 3;
+
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 8) in mat4 instanceModel;
+        layout(location = 12) in vec4 instanceColor;
+        uniform mat4 viewProjection;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            mat3 normalMatrix = transpose(inverse(mat3(instanceModel)));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(normalMatrix * vertexNormal);
+            fragColor = instanceColor * vertexColor;
+            gl_Position = viewProjection * (instanceModel * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform float lit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * fragColor;
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
+            vec3 light = mix(vec3(1.0), ambient + lightColor * diffuse, lit);
+            finalColor = vec4(albedo.rgb * light, albedo.a);
+        }
+        """;
+
+    private readonly int _viewProjection;
+    private readonly int _lightDirection;
+    private readonly int _lightColor;
+    private readonly int _ambientColor;
+    private readonly int _lit;
+    private readonly int _texture;
+
+    public InstancedLitShader()
+    {
+        Shader = Rl.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Rl.IsShaderValid(Shader))
+        {
+            throw new InvalidOperationException("The instanced mesh shader did not compile; see the log above.");
+        }
+
+        _viewProjection = Rl.GetShaderLocation(Shader, "viewProjection");
+        _lightDirection = Rl.GetShaderLocation(Shader, "lightDirection");
+        _lightColor = Rl.GetShaderLocation(Shader, "lightColor");
+        _ambientColor = Rl.GetShaderLocation(Shader, "ambientColor");
+        _lit = Rl.GetShaderLocation(Shader, "lit");
+        _texture = Rl.GetShaderLocation(Shader, "texture0");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>Binds the program and sets what a frame's draws share. <paramref name="worldToClip"/> is in
+    /// System.Numerics row-vector form.</summary>
+    public void Begin(Matrix4x4 worldToClip, Vector3 direction, Vector3 color, Vector3 ambient)
+    {
+        Rlgl.EnableShader(Shader.Id);
+        Rlgl.SetUniformMatrix(_viewProjection, RaylibConvert.ToRl(worldToClip));
+        Rlgl.SetUniform(_lightDirection, &direction, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(_lightColor, &color, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(_ambientColor, &ambient, (int)ShaderUniformDataType.Vec3, 1);
+        var unit = 0;
+        Rlgl.SetUniform(_texture, &unit, (int)ShaderUniformDataType.Int, 1);
+        // Meshes without vertex colours read the attribute's current value, which other drawing may have changed.
+        var white = Vector4.One;
+        Rlgl.SetVertexAttributeDefault(VertexColorLocation, &white, (int)ShaderAttributeDataType.Vec4, 4);
+    }
+
+    public void SetLit(bool lit)
+    {
+        var value = lit ? 1f : 0f;
+        Rlgl.SetUniform(_lit, &value, (int)ShaderUniformDataType.Float, 1);
+    }
+
+    public void Dispose() => Rl.UnloadShader(Shader);
+}
