@@ -53,12 +53,13 @@ public static class AppCommandLine
         // Autoplay and level count.
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the autoplay driver play every level through the pointer." };
         var autoplayRoute = new Option<string?>("--autoplay-route") { Description = "The autoplay driver's route: right (default) or wrong.", HelpName = "right|wrong" };
+        var monkey = new Option<int?>("--monkey") { Description = "Let a seeded random player press, drag and release all over the screen (a soak run).", HelpName = "SEED" };
         var levels = new Option<int?>("--levels") { Description = "Stop after N level outcomes (autoplay: as many as the game has levels).", HelpName = "N" };
 
         var root = new RootCommand("Chroma Roll: steer a rolling ball of paint down the track, then paint the picture.")
         {
             headless, seconds, dataDir, contentDir, report, window, screenshot, screenshotFrame, replay, recordInput, frameLog, aa, uiShowcase, level,
-            autoplay, autoplayRoute, levels,
+            autoplay, autoplayRoute, levels, monkey,
         };
 
         var validate = new Command("validate", "Check every file of the content folder and report what is wrong.") { validateContent };
@@ -83,6 +84,7 @@ public static class AppCommandLine
             StartLevel = parse.GetValue(level),
             Autoplay = AutoplayKind(parse.GetValue(autoplay), parse.GetValue(autoplayRoute)),
             Levels = parse.GetValue(levels),
+            Monkey = parse.GetValue(monkey),
         }, error: error).Run());
 
         var problems = SingleDashFlags(args).ToList();
@@ -108,6 +110,12 @@ public static class AppCommandLine
         {
             problems.AddRange(CheckAutoplayOptions(
                 parsed.GetValue(autoplay), parsed.GetValue(autoplayRoute), parsed.GetValue(levels), parsed.GetValue(replay), parsed.GetValue(uiShowcase)));
+        }
+
+        if (parsed is not null && problems.Count == 0 && parsed.GetValue(monkey) is not null &&
+            (parsed.GetValue(autoplay) || parsed.GetValue(autoplayRoute) is not null || parsed.GetValue(replay) is not null || parsed.GetValue(uiShowcase)))
+        {
+            problems.Add("--monkey plays by itself; leave out --autoplay, --replay and --ui-showcase.");
         }
 
         if (parsed is null || problems.Count > 0)

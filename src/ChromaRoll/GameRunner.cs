@@ -30,6 +30,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
 
     private volatile bool _stopRequested;
     private Exception? _loadFailure;
+    private ResourceCounts? _resources;
 
     public int Run()
     {
@@ -108,7 +109,8 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
         using var frameLogScope = frameLog;
         stats.MarkLoadFrame();
         var autoplay = options.Autoplay is { } route ? new AutoplayDriver(engine, route, logger) : null;
-        var run = new RunLoop(engine, replay, recording, autoplay, levelLog, options.Levels);
+        var monkey = options.Monkey is { } seed ? new MonkeyDriver(engine, seed, logger) : null;
+        var run = new RunLoop(engine, replay, recording, autoplay, levelLog, options.Levels) { Monkey = monkey };
 
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
@@ -188,7 +190,8 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
         {
             try
             {
-                WriteReport(reportFile, engine, stats, scenesLoaded, levelsLoaded, outcomes, sounds, errors, exitCode, levelLog, autoplay?.GaveUp);
+                WriteReport(reportFile, engine, stats, scenesLoaded, levelsLoaded, outcomes, sounds, errors, exitCode, levelLog, autoplay?.GaveUp,
+                    monkey?.Report(), _resources);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -256,6 +259,8 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             stats.EndFrame();
             frameLog?.Write(stats.Frames, stats.LastFrame, 0);
         }
+
+        _resources = ResourceCounts.Take(engine);
     }
 
     private void RunWindowed(GameEngine engine, Logger logger, FrameStats stats, FrameLog? frameLog, RunLoop run)
@@ -294,6 +299,8 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
 
                 host.WaitForNextFrame();
             }
+
+            _resources = ResourceCounts.Take(engine, host);
         }
         finally
         {
@@ -376,7 +383,8 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
 
     private static void WriteReport(
         string path, GameEngine engine, FrameStats stats, List<string> scenes, List<string> levels, LevelOutcomes outcomes,
-        IReadOnlyDictionary<string, int> sounds, CaptureLogSink errors, int exitCode, LevelLog levelLog, string? gaveUp)
+        IReadOnlyDictionary<string, int> sounds, CaptureLogSink errors, int exitCode, LevelLog levelLog, string? gaveUp,
+        MonkeyReport? monkey, ResourceCounts? resources)
     {
         var report = new RunReport
         {
@@ -402,6 +410,8 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             Levels = levelLog.Levels,
             LevelTotals = LevelTotals.Of(levelLog.Levels),
             AutoplayGaveUp = gaveUp,
+            Monkey = monkey,
+            Resources = resources,
         };
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);

@@ -18,6 +18,9 @@ public sealed class RunLoop(GameEngine engine, InputScript? replay, InputScript?
     /// <summary>Level outcomes after which the run ends; null runs on.</summary>
     public int? LevelLimit { get; set; } = levelLimit;
 
+    /// <summary>The seeded random-input driver, when it plays; the run ends once it finds the game stuck.</summary>
+    public MonkeyDriver? Monkey { get; init; }
+
     /// <summary>True when the run should end after the frame just run.</summary>
     public bool IsDone { get; private set; }
 
@@ -39,6 +42,7 @@ public sealed class RunLoop(GameEngine engine, InputScript? replay, InputScript?
 
         replay?.Feed(engine);
         autoplay?.BeforeFrame();
+        Monkey?.BeforeFrame();
     }
 
     public void AfterFrame()
@@ -62,6 +66,11 @@ public sealed class RunLoop(GameEngine engine, InputScript? replay, InputScript?
             }
 
             _gaveUpSeen = true;
+        }
+
+        if (Monkey?.Stuck is not null)
+        {
+            IsDone = true;
         }
 
         if (LevelLimit is { } limit && levels.Levels.Count >= limit)

@@ -45,6 +45,9 @@ public sealed record RunOptions
     /// <summary>Let the autoplay driver play, on this route; null leaves the game to the player (or the replay).</summary>
     public Autoplay.AutoplayRouteKind? Autoplay { get; init; }
 
+    /// <summary>Let the seeded random-input driver play, with this seed; null leaves the game to the player.</summary>
+    public int? Monkey { get; init; }
+
     /// <summary>Stop after this many level outcomes; null runs on.</summary>
     public int? Levels { get; init; }
 }

@@ -96,6 +96,8 @@ public sealed class AutoplayTests(ITestOutputHelper output) : IDisposable
     [InlineData("--autoplay-route", "sideways")]
     [InlineData("--levels", "0")]
     [InlineData("--autoplay", "--replay", "x.input")]
+    [InlineData("--monkey", "1", "--autoplay")]
+    [InlineData("--monkey", "seven")]
     public void Malformed_autoplay_flags_get_one_error_line_and_exit_2(params string[] args)
     {
         var error = new StringWriter();

@@ -1,35 +1,30 @@
-using Quillmoor.Core;
 using Quillmoor.Engine.Logging;
+using Xunit.Abstractions;
 
 namespace ChromaRoll.Tests;
 
 /// <summary>
 /// A long session in a real (hidden) window: level after level reloads the gameplay scene, each with a painted picture
-/// of its own, and the GPU keeps copies only of what is still drawn. Needs a display.
+/// of its own, and the GPU keeps copies only of what is still drawn, the physics world only the level's bodies, the
+/// managed heap nothing of the levels before. Needs a display; runs on its own, since it weighs the heap.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class SessionWindowTests : ShippedGameWindow
+[Collection(SoakCollection.Name)]
+public sealed class SessionWindowTests(ITestOutputHelper output) : ShippedGameWindow
 {
+    /// <summary>Frames without a draw after which the window frees a texture's GPU copy.</summary>
+    private const int GpuTextureCacheEvictFrames = 300;
+
     [WindowFact]
-    public void A_hundred_level_reloads_keep_the_gpu_texture_and_mesh_counts_flat()
+    public void A_hundred_level_reloads_keep_the_gpu_copies_the_bodies_and_the_managed_heap_flat()
     {
         StartShippedGame();
-        var counts = new List<(int Textures, int Meshes)>();
 
-        for (var reload = 0; reload <= 100; reload++)
-        {
-            var loaded = RunUntil(() => Engine.FindFirstObjectOfType<GameManager>() is { IsLoaded: true } m ? m : null, 1200, "the level to load");
-            Host.RunFrame();
-            Host.RunFrame();
-            counts.Add((Host.GpuTextures, Host.GpuMeshes));
-            LevelResults.RestartLevel(Engine);
-            Host.RunFrame();
-            Assert.NotSame(loaded, Engine.FindFirstObjectOfType<GameManager>());
-        }
+        var counts = ReloadSoak.Run(Engine, Host.RunFrame, 100, () => (Host.GpuTextures, Host.GpuMeshes),
+            settleFrames: GpuTextureCacheEvictFrames + 10);
 
-        Assert.True(counts[5].Textures > 0 && counts[5].Meshes > 0, $"nothing was drawn: {counts[5]}");
-        Assert.True(counts[100].Textures <= counts[5].Textures && counts[100].Meshes <= counts[5].Meshes,
-            $"GPU copies grew from {counts[5]} after 5 reloads to {counts[100]} after 100 (textures, meshes)");
+        output.WriteLine($"after the first reload {counts[1]}, after 100 {counts[^1]}");
+        Assert.True(counts[1].Gpu is ({ } textures, { } meshes) && textures > 0 && meshes > 0, $"nothing was drawn: {counts[1]}");
+        ReloadSoak.AssertFlat(counts);
         Assert.Empty(Log.Messages(LogLevel.Error));
     }
 }

@@ -3,11 +3,9 @@ using System.Numerics;
 using Quillmoor.Core;
 using Quillmoor.Core.Ball;
 using Quillmoor.Engine;
-using Quillmoor.Engine.Input;
 using Quillmoor.Engine.Logging;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.UI;
-using Quillmoor.Engine.UI.EventSystems;
 using Quillmoor.FrameworkUI;
 using Quillmoor.FrameworkUI.HyperCasual;
 
@@ -43,6 +41,7 @@ public sealed class AutoplayDriver
     private readonly Logger? _logger;
     private readonly EventHandler _onOutcome;
     private readonly EventHandler<FinishTile?> _onFinish;
+    private readonly ScreenPointer _pointer;
 
     private GameManager? _manager;
     private Level? _level;
@@ -51,9 +50,7 @@ public sealed class AutoplayDriver
     private Phase _phase;
     private int _phaseFrames;
     private double _levelStart;
-    private bool _pressed;
     private int _strokeFrame;
-    private Vector2 _at;
     private bool _finished;
     private bool _outcome;
     private Vector3 _lastCameraPosition;
@@ -75,6 +72,7 @@ public sealed class AutoplayDriver
         _logger = logger;
         _onOutcome = (_, _) => _outcome = true;
         _onFinish = (_, _) => _finished = true;
+        _pointer = new ScreenPointer(engine);
     }
 
     private enum Phase
@@ -97,7 +95,7 @@ public sealed class AutoplayDriver
     /// <summary>The route of the level being played, or null before it is planned.</summary>
     public AutoplayRoute? Route { get; private set; }
 
-    private float PixelScale => _engine.Screen.Height / 960f;
+    private float PixelScale => _pointer.PixelScale;
 
     /// <summary>Queues the input of the frame about to run. Call once before every frame.</summary>
     public void BeforeFrame()
@@ -187,7 +185,7 @@ public sealed class AutoplayDriver
         _ball = null;
         _steering = null;
         Route = null;
-        _pressed = false;
+        _pointer.Forget();
         _finished = false;
         _outcome = false;
         _paintPass = 0;
@@ -244,7 +242,7 @@ public sealed class AutoplayDriver
             return;
         }
 
-        if (_pressed)
+        if (_pointer.IsPressed)
         {
             Release();
             return;
@@ -279,7 +277,7 @@ public sealed class AutoplayDriver
             return;
         }
 
-        if (!_pressed)
+        if (!_pointer.IsPressed)
         {
             // Strokes start low on the screen, where there is room to drag up; higher if something covers that spot.
             var start = new Vector2(_engine.Screen.Width * 0.5f, _engine.Screen.Height * 0.125f);
@@ -308,8 +306,7 @@ public sealed class AutoplayDriver
         var forward = Flat(camera.Transform.Forward);
         var right = Flat(camera.Transform.Right);
 
-        _at += _steering!.Step(_ball!.Body.Position, _ball.Body.Velocity, forward, right, PixelScale);
-        Move(_at);
+        Move(_pointer.Position + _steering!.Step(_ball!.Body.Position, _ball.Body.Velocity, forward, right, PixelScale));
     }
 
     private void WaitPaint()
@@ -373,7 +370,7 @@ public sealed class AutoplayDriver
 
         if (_stroke >= _strokes.Count)
         {
-            if (_pressed)
+            if (_pointer.IsPressed)
             {
                 Release();
                 return;
@@ -420,7 +417,7 @@ public sealed class AutoplayDriver
 
     private void PressResult()
     {
-        if (_pressed)
+        if (_pointer.IsPressed)
         {
             Release();
             return;
@@ -454,9 +451,7 @@ public sealed class AutoplayDriver
             return;
         }
 
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rect.GetWorldCorners(corners);
-        var centre = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+        var centre = ScreenPointer.Centre(rect);
         if (button != _button || Vector2.DistanceSquared(centre, _buttonAt) > 0.01f)
         {
             _button = button;
@@ -465,7 +460,7 @@ public sealed class AutoplayDriver
             return;
         }
 
-        var hit = EventSystem.For(_engine).Raycast(centre).SceneObject;
+        var hit = _pointer.HitAt(centre);
         if (++_buttonStill < SettleFrames || hit?.GetComponentInParent<UIButton>() != button)
         {
             return;
@@ -476,33 +471,15 @@ public sealed class AutoplayDriver
         _nextPressFrame = _engine.Clock.FrameCount + RetryFrames;
     }
 
-    private bool HitsInputScreen(Vector2 at) =>
-        EventSystem.For(_engine).Raycast(at).SceneObject?.GetComponent<DragControl>() is not null;
+    private bool HitsInputScreen(Vector2 at) => _pointer.HitsInputScreen(at);
 
-    private Vector2 Clamp(Vector2 at) =>
-        Vector2.Clamp(at, Vector2.One, new Vector2(_engine.Screen.Width - 1, _engine.Screen.Height - 1));
+    private Vector2 Clamp(Vector2 at) => _pointer.Clamp(at);
 
-    private void Press(Vector2 at)
-    {
-        _engine.Input.Enqueue(new PointerEvent(PointerPhase.Down, at));
-        _at = at;
-        _pressed = true;
-    }
+    private void Press(Vector2 at) => _pointer.Press(at);
 
-    private void Move(Vector2 at)
-    {
-        _engine.Input.Enqueue(new PointerEvent(PointerPhase.Move, at));
-        _at = at;
-    }
+    private void Move(Vector2 at) => _pointer.Move(at);
 
-    private void Release()
-    {
-        if (_pressed)
-        {
-            _engine.Input.Enqueue(new PointerEvent(PointerPhase.Up, _at));
-            _pressed = false;
-        }
-    }
+    private void Release() => _pointer.Release();
 
     private void Stop(string reason)
     {

@@ -20,11 +20,21 @@ public static class PaintSweep
     public static List<(Vector2 From, Vector2 To)> Plan(Camera camera, PaintableTexture surface, ChannelCounter counter,
         float rowSpacing, float overrun, bool onlyUnpainted)
     {
-        var strokes = new List<(Vector2, Vector2)>();
+        var strokes = new List<(Vector2 From, Vector2 To)>();
+        Plan(camera, surface, counter, rowSpacing, overrun, onlyUnpainted, strokes);
+        return strokes;
+    }
+
+    /// <summary>The same strokes written into <paramref name="strokes"/> (cleared first), so a driver that plans
+    /// again and again allocates nothing once the list has grown.</summary>
+    public static void Plan(Camera camera, PaintableTexture surface, ChannelCounter counter,
+        float rowSpacing, float overrun, bool onlyUnpainted, List<(Vector2 From, Vector2 To)> strokes)
+    {
+        strokes.Clear();
         var mask = counter.MaskTexture ?? surface.LocalMask;
         if (mask is null || surface.Projection is not PlaneProjection plane)
         {
-            return strokes;
+            return;
         }
 
         var width = mask.Width;
@@ -86,7 +96,5 @@ public static class PaintSweep
             var to = alongU ? World(b, c) : World(c, b);
             strokes.Add(strokes.Count % 2 == 0 ? (Screen(from), Screen(to)) : (Screen(to), Screen(from)));
         }
-
-        return strokes;
     }
 }

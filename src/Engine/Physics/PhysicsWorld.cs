@@ -78,6 +78,13 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>Colliders in the simulation, static or attached to a rigid body.</summary>
     public int ColliderCount { get; private set; }
 
+    /// <summary>
+    /// Bodies in the underlying Jitter world: one for each static collider and one for each rigid body, besides the
+    /// world's own fixed anchor body, which is not counted. Goes back to the same number when a scene is reloaded;
+    /// for soak checks.
+    /// </summary>
+    public int BodyCount => _disposed ? 0 : _world.RigidBodies.Count - 1;
+
     /// <summary>Fixed steps simulated so far.</summary>
     public long StepCount { get; private set; }
 

@@ -83,17 +83,20 @@ public sealed class ColliderTests : IDisposable
         var ball = _scene.Ball(new Vector3(0, 0.5f, 0));
         var sphere = ball.GetComponent<SphereCollider>()!;
         _scene.Step();
+        Assert.Equal(2, _scene.World.BodyCount);
 
         SceneObject.Destroy(ball);
         _scene.Step();
         Assert.Equal(0, _scene.World.RigidbodyCount);
         Assert.Null(sphere.AttachedRigidbody);
         Assert.Equal(2, _scene.World.ColliderCount);
+        Assert.Equal(2, _scene.World.BodyCount);
 
         SceneObject.Destroy(ground.SceneObject);
         SceneObject.Destroy(sphere);
         _scene.Step();
         Assert.Equal(0, _scene.World.ColliderCount);
+        Assert.Equal(0, _scene.World.BodyCount);
         Assert.False(_scene.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _));
     }
 
