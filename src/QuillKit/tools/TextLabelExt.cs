@@ -108,24 +108,65 @@ public static class TextLabelExt
 
     private static float FrameTime(TextLabel text) => (float)text.Engine.Clock.FrameDeltaTime;
 
-    /// <summary>Writes a roll's text, formatting again only when the shown value changes.</summary>
-    private sealed class RollingWriter(TextLabel text, string format)
+    /// <summary>Writes a roll's text, formatting again only when the shown value changes. A format whose one
+    /// placeholder is "{0…}" between plain text is filled into a reused buffer, so rolling frames allocate nothing;
+    /// any other format goes through <see cref="string.Format(string, object?)"/>.</summary>
+    private sealed class RollingWriter
     {
-        private string? _written;
+        private readonly TextLabel _text;
+        private readonly string _format;
+        private readonly string? _prefix;
+        private readonly string? _suffix;
+        private char[] _buffer = [];
+        private bool _written;
         private int _value;
+
+        public RollingWriter(TextLabel text, string format)
+        {
+            _text = text;
+            _format = format;
+            var start = format.IndexOf("{0", StringComparison.Ordinal);
+            var end = start < 0 ? -1 : format.IndexOf('}', start);
+            if (end > start && start >= 0)
+            {
+                var prefix = format[..start];
+                var suffix = format[(end + 1)..];
+                if (prefix.AsSpan().IndexOfAny('{', '}') < 0 && suffix.AsSpan().IndexOfAny('{', '}') < 0)
+                {
+                    _prefix = prefix;
+                    _suffix = suffix;
+                }
+            }
+        }
 
         public void Write(int value)
         {
-            if (_written is null || value != _value)
+            if (_written && value == _value)
             {
-                // The number goes in as text, so a specifier in the placeholder does not touch rolling frames.
-                _written = string.Format(format, value.ToString());
-                _value = value;
+                return;
             }
 
-            text.Text = _written;
+            _written = true;
+            _value = value;
+            if (_prefix is null || _suffix is null)
+            {
+                // The number goes in as text, so a specifier in the placeholder does not touch rolling frames.
+                _text.Text = string.Format(_format, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                return;
+            }
+
+            var length = _prefix.Length + 11 + _suffix.Length;
+            if (_buffer.Length < length)
+            {
+                _buffer = new char[length];
+            }
+
+            _prefix.CopyTo(_buffer);
+            value.TryFormat(_buffer.AsSpan(_prefix.Length), out var digits, default, System.Globalization.CultureInfo.InvariantCulture);
+            _suffix.CopyTo(_buffer.AsSpan(_prefix.Length + digits));
+            _text.SetText(_buffer.AsSpan(0, _prefix.Length + digits + _suffix.Length));
         }
 
-        public void WriteFinal(int value) => text.Text = string.Format(format, value);
+        public void WriteFinal(int value) => _text.Text = string.Format(_format, value);
     }
 }

@@ -52,6 +52,22 @@ public sealed class TextLabelExtTests : IDisposable
         Assert.Equal(1, _callbacks);
     }
 
+    /// <summary>A long roll over a plain format: once its first frames have run, writing each new number allocates nothing.</summary>
+    [Fact]
+    public void Rolling_frames_of_a_plain_format_allocate_nothing()
+    {
+        _f.Host.FrameTime = 1.0 / 60;
+        _label.RouletteTextFilling(0f, 1000f, 100f, format: "{0}% ACCURATE");
+        _f.Host.Step(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _f.Host.Step(600);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("101% ACCURATE", _label.Text);
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData(10f, 0f, new[] { 10, 10, 8, 7, 6, 5, 3, 2, 0 })]
     [InlineData(-0.5f, 2f, new[] { -1, -1, -1, 0, 0, 0, 1, 1, 2 })]
