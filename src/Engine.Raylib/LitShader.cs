@@ -33,19 +33,12 @@ internal sealed class LitShader : IDisposable
         in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform float lit;
         out vec4 finalColor;
+
+        """ + LitShading.Source + """
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDirection), 0.0);
-            vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
-            vec3 light = mix(vec3(1.0), ambient + lightColor * diffuse, lit);
-            finalColor = vec4(albedo.rgb * light, albedo.a);
+            finalColor = shade(texture(texture0, fragTexCoord) * colDiffuse, fragNormal);
         }
         """;
 
