@@ -298,12 +298,17 @@ def ui_cards():
     """The screens' cards (white, tinted in content; tinted black they are their own drop shadows), one image per card
     size so the rounded corners stay round: the comparison's top card and the result cards."""
     for name, w, h in (("card_compare", 1000, 380), ("card_result", 1000, 510)):
-        def px(x, y, w=w, h=h):
-            d = rounded_box_distance(x + 0.5 - w / 2, y + 0.5 - h / 2, w / 2 - 1, h / 2 - 1, 56)
-            v = 255 * (1.0 - 0.05 * (y + 0.5) / h)
-            return (v, v, v, 255 * cover(d))
+        card(name, w, h, 56)
 
-        write_png(f"ui/{name}.png", w, h, px)
+
+def card(name, w, h, radius):
+    """One white card of w × h with rounded corners of the given radius, a touch darker towards the bottom."""
+    def px(x, y):
+        d = rounded_box_distance(x + 0.5 - w / 2, y + 0.5 - h / 2, w / 2 - 1, h / 2 - 1, radius)
+        v = 255 * (1.0 - 0.05 * (y + 0.5) / h)
+        return (v, v, v, 255 * cover(d))
+
+    write_png(f"ui/{name}.png", w, h, px)
 
 
 def ui_goal_frame():
@@ -620,12 +625,7 @@ def app_icon():
 def ui_popup_cards():
     """The pause and settings popups' cards, one image per size like the other cards (white, tinted in content)."""
     for name, w, h in (("card_pause", 860, 1060), ("card_settings", 860, 1080)):
-        def px(x, y, w=w, h=h):
-            d = rounded_box_distance(x + 0.5 - w / 2, y + 0.5 - h / 2, w / 2 - 1, h / 2 - 1, 64)
-            v = 255 * (1.0 - 0.05 * (y + 0.5) / h)
-            return (v, v, v, 255 * cover(d))
-
-        write_png(f"ui/{name}.png", w, h, px)
+        card(name, w, h, 64)
 
 
 def ui_round_button():

@@ -85,40 +85,5 @@ public sealed class PauseWindowTests : ShippedGameWindow
         Assert.True(b.r + b.g + b.b < 0.7f * (a.r + a.g + a.b), $"beside the card ({b.r}, {b.g}, {b.b}) is not darker than before it ({a.r}, {a.g}, {a.b})");
     }
 
-    private void RunFrames(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Host.RunFrame();
-        }
-    }
-
-    private T Ui<T>() where T : notnull => Engine.FindFirstObjectOfType<UIScope>()!.Container.Resolve<T>();
-
     private static UIButton Button(UIBaseView view, string path) => view.Transform.Find(path)!.SceneObject.GetComponent<UIButton>()!;
-
-    private static RectTransform Part(UIBaseView view, string path) => view.Transform.Find(path)!.SceneObject.GetComponent<RectTransform>()!;
-
-    private static Color32 PixelAt(Texture2D shot, RectTransform rect, float x, float y)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rect.GetWorldCorners(corners);
-        return shot.GetPixel((int)float.Lerp(corners[0].X, corners[2].X, x), (int)float.Lerp(corners[0].Y, corners[2].Y, y));
-    }
-
-    private static bool IsGreen(Color32 p) => p.g > p.r + 60 && p.g > p.b + 40;
-
-    /// <summary>A press on the middle of <paramref name="button"/>, held two frames.</summary>
-    private void Click(UIButton button)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        button.GetComponent<RectTransform>()!.GetWorldCorners(corners);
-        var centre = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-        Engine.Input.Enqueue(new PointerEvent(PointerPhase.Down, centre));
-        Host.RunFrame();
-        Host.RunFrame();
-        Engine.Input.Enqueue(new PointerEvent(PointerPhase.Up, centre));
-        Host.RunFrame();
-        Host.RunFrame();
-    }
 }

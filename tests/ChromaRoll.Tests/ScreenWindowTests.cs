@@ -82,22 +82,7 @@ public sealed class ScreenWindowTests : ShippedGameWindow
         return (manager, ball);
     }
 
-    private T Ui<T>() where T : notnull => Engine.FindFirstObjectOfType<UIScope>()!.Container.Resolve<T>();
-
     private static UIButton ButtonOf(UIBaseView view) => view.GetComponentInChildren<UIButton>(includeInactive: true)!;
-
-    private static RectTransform Part(UIBaseView view, string path) => view.Transform.Find(path)!.SceneObject.GetComponent<RectTransform>()!;
-
-    /// <summary>The pixel of <paramref name="shot"/> at the point (<paramref name="x"/>, <paramref name="y"/>) of
-    /// <paramref name="rect"/>, as fractions of it from its lower-left corner.</summary>
-    private static Color32 PixelAt(Texture2D shot, RectTransform rect, float x, float y)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rect.GetWorldCorners(corners);
-        return shot.GetPixel((int)float.Lerp(corners[0].X, corners[2].X, x), (int)float.Lerp(corners[0].Y, corners[2].Y, y));
-    }
-
-    private static bool IsGreen(Color32 p) => p.g > p.r + 60 && p.g > p.b + 40;
 
     /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed (the window's frames are not all as long).</summary>
     private void RunFor(double seconds)
@@ -107,25 +92,6 @@ public sealed class ScreenWindowTests : ShippedGameWindow
         {
             Host.RunFrame();
         }
-    }
-
-    /// <summary>A press on the middle of <paramref name="button"/>, held two frames.</summary>
-    private void Click(UIButton button)
-    {
-        var centre = Centre(button.GetComponent<RectTransform>()!);
-        Engine.Input.Enqueue(new PointerEvent(PointerPhase.Down, centre));
-        Host.RunFrame();
-        Host.RunFrame();
-        Engine.Input.Enqueue(new PointerEvent(PointerPhase.Up, centre));
-        Host.RunFrame();
-        Host.RunFrame();
-    }
-
-    private static Vector2 Centre(RectTransform rect)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rect.GetWorldCorners(corners);
-        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
     }
 
     /// <summary>Puts the ball a few units before the finish line, strokes it over the line and paints the picture over.</summary>

@@ -5,6 +5,9 @@ using Quillmoor.Engine.Input;
 using Quillmoor.Engine.Logging;
 using Quillmoor.Engine.Raylib;
 using Quillmoor.Engine.Rendering;
+using Quillmoor.Engine.UI;
+using Quillmoor.FrameworkUI;
+using Quillmoor.FrameworkUI.HyperCasual;
 
 namespace ChromaRoll.Tests;
 
@@ -120,6 +123,44 @@ public abstract class ShippedGameWindow : IDisposable
         }
 
         Engine.Input.Enqueue(new PointerEvent(PointerPhase.Up, row.To));
+        Host.RunFrame();
+        Host.RunFrame();
+    }
+
+    /// <summary>A service of the screens' scope (a view, the interface manager).</summary>
+    protected T Ui<T>() where T : notnull => Engine.FindFirstObjectOfType<UIScope>()!.Container.Resolve<T>();
+
+    protected static RectTransform Part(UIBaseView view, string path) => view.Transform.Find(path)!.SceneObject.GetComponent<RectTransform>()!;
+
+    /// <summary>The pixel of <paramref name="shot"/> at the point (<paramref name="x"/>, <paramref name="y"/>) of
+    /// <paramref name="rect"/>, as fractions of it from its lower-left corner.</summary>
+    protected static Color32 PixelAt(Texture2D shot, RectTransform rect, float x, float y)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        return shot.GetPixel((int)float.Lerp(corners[0].X, corners[2].X, x), (int)float.Lerp(corners[0].Y, corners[2].Y, y));
+    }
+
+    protected static bool IsGreen(Color32 p) => p.g > p.r + 60 && p.g > p.b + 40;
+
+    protected void RunFrames(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Host.RunFrame();
+        }
+    }
+
+    /// <summary>A press on the middle of <paramref name="button"/>, held two frames.</summary>
+    protected void Click(UIButton button)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        button.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        var centre = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+        Engine.Input.Enqueue(new PointerEvent(PointerPhase.Down, centre));
+        Host.RunFrame();
+        Host.RunFrame();
+        Engine.Input.Enqueue(new PointerEvent(PointerPhase.Up, centre));
         Host.RunFrame();
         Host.RunFrame();
     }
