@@ -8,7 +8,8 @@ namespace Quillmoor.Engine.Raylib;
 /// <see cref="LitShader"/>'s shading for many copies of one mesh in one draw: each instance brings its model matrix
 /// (attribute locations <see cref="ModelLocation"/> to +3, System.Numerics layout) and its colour
 /// (<see cref="ColorLocation"/>), times the mesh's vertex colours (white for meshes without); the view-projection,
-/// texture and lighting are shared by the draw.
+/// texture and lighting are shared by the draw. The untextured program skips the texture read, which is most of a
+/// fragment's cost on a software rasteriser; the two draw alike wherever the texture is raylib's plain white one.
 /// </summary>
 internal sealed unsafe class InstancedLitShader : IDisposable
 {
@@ -34,9 +35,14 @@ internal sealed unsafe class InstancedLitShader : IDisposable
         out vec4 fragColor;
         void main()
         {
-            mat3 normalMatrix = transpose(inverse(mat3(instanceModel)));
+            // The cofactor matrix is the inverse transpose times the determinant: the same directions for a fraction of
+            // the work, with the sign put back so mirrored instances keep outward normals.
+            vec3 c0 = instanceModel[0].xyz;
+            vec3 c1 = instanceModel[1].xyz;
+            vec3 c2 = instanceModel[2].xyz;
+            mat3 cofactor = mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1));
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(normalMatrix * vertexNormal);
+            fragNormal = normalize(cofactor * vertexNormal) * sign(dot(c0, cross(c1, c2)));
             fragColor = instanceColor * vertexColor;
             gl_Position = viewProjection * (instanceModel * vec4(vertexPosition, 1.0));
         }
@@ -53,7 +59,11 @@ internal sealed unsafe class InstancedLitShader : IDisposable
         """ + LitShading.Source + """
         void main()
         {
+        #ifdef TEXTURED
             finalColor = shade(texture(texture0, fragTexCoord) * fragColor, fragNormal);
+        #else
+            finalColor = shade(fragColor, fragNormal);
+        #endif
         }
         """;
 
@@ -64,9 +74,13 @@ internal sealed unsafe class InstancedLitShader : IDisposable
     private readonly int _lit;
     private readonly int _texture;
 
-    public InstancedLitShader()
+    /// <param name="textured">Whether the fragments read <c>texture0</c>; without it the texture bound is ignored.</param>
+    public InstancedLitShader(bool textured)
     {
-        Shader = Rl.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Textured = textured;
+        // The define goes right after the version line, which must stay first.
+        var fragment = textured ? FragmentSource.Replace("#version 330\n", "#version 330\n#define TEXTURED\n", StringComparison.Ordinal) : FragmentSource;
+        Shader = Rl.LoadShaderFromMemory(VertexSource, fragment);
         if (!Rl.IsShaderValid(Shader))
         {
             throw new InvalidOperationException("The instanced mesh shader did not compile; see the log above.");
@@ -81,6 +95,8 @@ internal sealed unsafe class InstancedLitShader : IDisposable
     }
 
     public Shader Shader { get; }
+
+    public bool Textured { get; }
 
     /// <summary>Binds the program and sets what a frame's draws share. <paramref name="worldToClip"/> is in
     /// System.Numerics row-vector form.</summary>

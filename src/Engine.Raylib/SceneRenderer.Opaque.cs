@@ -7,7 +7,7 @@ namespace Quillmoor.Engine.Raylib;
 
 /// <summary>
 /// The opaque pass: meshes outside the camera's frustum are skipped; the rest (lit shader, any colour) are sorted by
-/// mesh, texture, lighting and handedness (mirrored transforms cull the other faces), then front to back, and each run of one mesh with one texture is one instanced draw
+/// texture, mesh, lighting and handedness (mirrored transforms cull the other faces), then front to back, and each run of one mesh with one texture is one instanced draw
 /// whose per-instance model matrices and colours come from one buffer uploaded once a frame.
 /// </summary>
 internal sealed unsafe partial class SceneRenderer
@@ -22,6 +22,7 @@ internal sealed unsafe partial class SceneRenderer
     private uint _instanceBuffer;
     private int _instanceBufferCapacity;
     private (Vector3 Direction, Vector3 Color, Vector3 Ambient) _lighting;
+    private DetailView _detail;
 
     /// <summary>Mesh renderers and static batches of the last <see cref="Draw"/> left out because their bounds lay
     /// outside the frustum.</summary>
@@ -102,8 +103,9 @@ internal sealed unsafe partial class SceneRenderer
 
         Rlgl.DrawRenderBatchActive();
         UploadInstances(count);
-        _instanced.Begin(worldToClip, _lighting.Direction, _lighting.Color, _lighting.Ambient);
         Rlgl.ActiveTextureSlot(0);
+        var plainTexture = Rlgl.GetTextureIdDefault();
+        InstancedLitShader? shader = null;
         var boundTexture = uint.MaxValue;
         var lit = -1;
         for (var start = 0; start < count;)
@@ -115,6 +117,14 @@ internal sealed unsafe partial class SceneRenderer
                 end++;
             }
 
+            var wanted = first.Texture == plainTexture ? _instancedPlain : _instanced;
+            if (wanted != shader)
+            {
+                shader = wanted;
+                shader.Begin(worldToClip, _lighting.Direction, _lighting.Color, _lighting.Ambient);
+                lit = -1;
+            }
+
             if (first.Texture != boundTexture)
             {
                 boundTexture = first.Texture;
@@ -124,7 +134,7 @@ internal sealed unsafe partial class SceneRenderer
             if ((first.Lit ? 1 : 0) != lit)
             {
                 lit = first.Lit ? 1 : 0;
-                _instanced.SetLit(first.Lit);
+                shader.SetLit(first.Lit);
             }
 
             if (first.Mirrored)
@@ -170,6 +180,7 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.SetVertexAttributeDivisor(InstancedLitShader.ColorLocation, 1);
         Rlgl.DrawVertexArrayElementsInstanced(0, indexCount, null, instances);
         DrawCalls++;
+        Triangles += indexCount / 3 * instances;
 
         // The mesh's vertex array is also drawn by raylib's own mesh path, which knows nothing of these attributes.
         for (uint c = 0; c < 4; c++)
@@ -208,6 +219,30 @@ internal sealed unsafe partial class SceneRenderer
         }
     }
 
+    /// <summary>Where the camera stands this frame, for choosing a mesh's detail level by its size on screen;
+    /// <paramref name="FocalPixels"/> is the viewport's half height over the tangent of half the field of view.</summary>
+    private readonly record struct DetailView(Vector3 CameraPosition, Vector3 CameraForward, float FocalPixels)
+    {
+        /// <summary>The level of <paramref name="mesh"/> to draw at <paramref name="localToWorld"/>. The radius on screen is
+        /// over-estimated (depth along the view, less the sphere's radius), so a level is never coarser than it should be;
+        /// a sphere reaching the camera's plane gets the full mesh.</summary>
+        public Rendering.Mesh MeshFor(Rendering.Mesh mesh, in Matrix4x4 localToWorld)
+        {
+            if (mesh.DetailLevels.Count == 0)
+            {
+                return mesh;
+            }
+
+            var (centre, radius) = mesh.BoundingSphere;
+            var sx = new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).LengthSquared();
+            var sy = new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).LengthSquared();
+            var sz = new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).LengthSquared();
+            var worldRadius = radius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+            var depth = Vector3.Dot(Vector3.Transform(centre, localToWorld) - CameraPosition, CameraForward) - worldRadius;
+            return depth <= 0f ? mesh : mesh.ForScreenRadius(worldRadius * FocalPixels / depth);
+        }
+    }
+
     [StructLayout(LayoutKind.Sequential)]
     private struct Instance
     {
@@ -223,17 +258,18 @@ internal sealed unsafe partial class SceneRenderer
             Vao == other.Vao && Texture == other.Texture && Lit == other.Lit && Mirrored == other.Mirrored;
     }
 
-    /// <summary>By mesh, texture and lighting (so each batch is one run), then near before far, then as listed.</summary>
+    /// <summary>By texture (so the untextured draws share one program), mesh and lighting (so each batch is one run),
+    /// then near before far, then as listed.</summary>
     private static int CompareOpaque(OpaqueItem x, OpaqueItem y)
     {
-        if (x.Vao != y.Vao)
-        {
-            return x.Vao.CompareTo(y.Vao);
-        }
-
         if (x.Texture != y.Texture)
         {
             return x.Texture.CompareTo(y.Texture);
+        }
+
+        if (x.Vao != y.Vao)
+        {
+            return x.Vao.CompareTo(y.Vao);
         }
 
         if (x.Lit != y.Lit)

@@ -22,7 +22,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes;
     private readonly GpuTextureCache _textures = new();
     private readonly LitShader _shader = new();
-    private readonly InstancedLitShader _instanced = new();
+    private readonly InstancedLitShader _instanced = new(textured: true);
+    private readonly InstancedLitShader _instancedPlain = new(textured: false);
     private readonly ShaderLibrary _shaders;
     private readonly Texture2D _particleDot = CreateParticleDot();
     private readonly WorldTextDrawer _texts;
@@ -51,6 +52,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// sprite, trail, particle system and world text drawn (each a batch of raylib's immediate mode).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Mesh triangles submitted by the last <see cref="Draw"/> (every instance counted, at the detail level it was
+    /// drawn with); sprites, trails, particles and text are not counted.</summary>
+    public int Triangles { get; private set; }
+
     /// <summary>Frees the GPU copies let go of since the last frame; call before anything of the frame is drawn.</summary>
     public void BeginFrame()
     {
@@ -61,6 +66,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Draw(RenderWorld world, GameArea area, int framebufferHeight)
     {
         DrawCalls = 0;
+        Triangles = 0;
         var camera = world.MainCamera;
         if (camera is null)
         {
@@ -82,6 +88,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             SetLighting(world);
             var cameraPosition = camera.Transform.Position;
             var cameraForward = camera.Transform.Forward;
+            _detail = new DetailView(cameraPosition, cameraForward, area.Height * 0.5f / MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f));
             var worldToClip = camera.WorldToCameraMatrix * camera.ProjectionMatrix;
             var count = DrawOpaqueAndCollectBlended(world, camera.CullingMask, cameraPosition, cameraForward, worldToClip);
             DrawBlended(world, count, camera, area.Height);
@@ -108,6 +115,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _textures.Dispose();
         _shader.Dispose();
         _instanced.Dispose();
+        _instancedPlain.Dispose();
         _shaders.Dispose();
         FreeInstanceBuffer();
     }
@@ -174,7 +182,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
             else
             {
-                AddOpaque(mesh, material, localToWorld, Vector3.Dot(renderer.Transform.Position - cameraPosition, cameraForward));
+                AddOpaque(_detail.MeshFor(mesh, localToWorld), material, localToWorld, Vector3.Dot(renderer.Transform.Position - cameraPosition, cameraForward));
             }
         }
 
@@ -236,8 +244,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private void DrawMesh(MeshRenderer renderer, Rendering.Material? material)
     {
-        var mesh = renderer.Mesh;
-        if (mesh is null || !_meshes.TryGet(mesh, out var gpu))
+        if (renderer.Mesh is not { } full)
+        {
+            return;
+        }
+
+        var localToWorld = renderer.Transform.LocalToWorldMatrix;
+        if (!_meshes.TryGet(_detail.MeshFor(full, localToWorld), out var gpu))
         {
             return;
         }
@@ -257,8 +270,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             _material.Shader = _shader.Shader;
         }
 
-        Rl.DrawMesh(gpu, _material, RaylibConvert.ToRl(renderer.Transform.LocalToWorldMatrix));
+        Rl.DrawMesh(gpu, _material, RaylibConvert.ToRl(localToWorld));
         DrawCalls++;
+        Triangles += gpu.TriangleCount;
     }
 
     private static Raylib_cs.Texture2D WhiteTexture => new()

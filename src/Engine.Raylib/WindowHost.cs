@@ -181,6 +181,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Draw calls the scene renderer issued in the last frame (see <see cref="SceneRenderer.DrawCalls"/>).</summary>
     public int LastDrawCalls => _renderer.DrawCalls;
 
+    /// <summary>Mesh triangles the scene renderer submitted in the last frame (see <see cref="SceneRenderer.Triangles"/>).</summary>
+    public int LastTriangles => _renderer.Triangles;
+
     /// <summary>The scene renderer, for tests that look at what a frame drew.</summary>
     internal SceneRenderer Renderer => _renderer;
 

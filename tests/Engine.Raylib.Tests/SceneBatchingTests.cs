@@ -37,6 +37,9 @@ public sealed class SceneBatchingTests(WindowFixture window) : IDisposable
         return obj;
     }
 
+    /// <summary>A copy of <paramref name="mesh"/> without coarser detail levels.</summary>
+    private static Mesh WithoutLevels(Mesh mesh) => new(mesh.Name) { Vertices = mesh.Vertices, Normals = mesh.Normals, UV = mesh.UV, Triangles = mesh.Triangles };
+
     [WindowFact]
     public void Merging_a_tracks_static_pieces_draws_the_same_picture_in_fewer_draws() => window.Run(() =>
     {
@@ -68,6 +71,12 @@ public sealed class SceneBatchingTests(WindowFixture window) : IDisposable
                 Quaternion.CreateFromAxisAngle(Vector3.UnitX, i * 0.3f), prop);
         }
 
+        // Merged pieces are always drawn in full, so the separate ones must be too for the pictures to match.
+        foreach (var filter in track.GetComponentsInChildren<MeshFilter>())
+        {
+            filter.SharedMesh = WithoutLevels(filter.SharedMesh!);
+        }
+
         var separate = window.Capture();
         var separateDraws = window.Host.LastDrawCalls;
 
@@ -96,6 +105,52 @@ public sealed class SceneBatchingTests(WindowFixture window) : IDisposable
         // Colours go through a byte per channel when baked, and rasterising one mesh instead of many may round an
         // edge pixel the other way; nothing more.
         Assert.True(differing < merged.Width * merged.Height / 1000, $"{differing} pixels differ (worst by {worst})");
+    });
+
+    [WindowFact]
+    public void Small_distant_shapes_draw_coarser_levels_with_outlines_within_a_pixel() => window.Run(() =>
+    {
+        CreateCamera(new Vector3(0, 2, -12), new Vector3(0, 0, 10));
+        var red = new Material("Red") { Color = new Color(0.9f, 0.2f, 0.2f) };
+        var root = new SceneObject(window.Engine, "Root");
+        // From close (a full mesh) to far (the coarsest level), with a squashed capsule and a cylinder among them.
+        var shapes = new List<MeshFilter>();
+        for (var i = 0; i < 8; i++)
+        {
+            var type = i % 3 == 0 ? PrimitiveType.Sphere : i % 3 == 1 ? PrimitiveType.Capsule : PrimitiveType.Cylinder;
+            var shape = Piece(root, type, new Vector3(i % 2 == 0 ? -1.5f : 1.5f, 0.5f, i * i * 1.5f), new Vector3(1f, 0.8f, 1.2f),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.5f), red);
+            shapes.Add(shape.GetComponent<MeshFilter>()!);
+        }
+
+        var levelled = window.Capture();
+        var levelledTriangles = window.Host.LastTriangles;
+
+        // The same shapes with meshes that have no coarser levels.
+        foreach (var filter in shapes)
+        {
+            filter.SharedMesh = WithoutLevels(filter.SharedMesh!);
+        }
+
+        var fine = window.Capture();
+        var fineTriangles = window.Host.LastTriangles;
+
+        Assert.True(levelledTriangles * 2 < fineTriangles, $"{levelledTriangles} triangles with levels, {fineTriangles} without");
+        var differing = 0;
+        for (var y = 0; y < fine.Height; y++)
+        {
+            for (var x = 0; x < fine.Width; x++)
+            {
+                var a = levelled.GetPixel(x, y);
+                var b = fine.GetPixel(x, y);
+                differing += Math.Max(Math.Abs(a.r - b.r), Math.Max(Math.Abs(a.g - b.g), Math.Abs(a.b - b.b))) > 24 ? 1 : 0;
+            }
+        }
+
+        Pixels.SaveForInspection(levelled, "detail-levelled");
+        Pixels.SaveForInspection(fine, "detail-fine");
+        // Only a thin rim of outline pixels may come out the other way.
+        Assert.True(differing < fine.Width * fine.Height / 2000, $"{differing} pixels differ");
     });
 
     [WindowFact]

@@ -12,8 +12,10 @@ namespace Quillmoor.Engine.Rendering;
 public sealed class Mesh
 {
     private static readonly Lazy<Mesh>[] _primitives = Enum.GetValues<PrimitiveType>()
-        .Select(t => new Lazy<Mesh>(() => PrimitiveMeshBuilder.Build(t)))
+        .Select(t => new Lazy<Mesh>(() => PrimitiveMeshBuilder.BuildWithDetailLevels(t)))
         .ToArray();
+
+    private readonly List<MeshDetailLevel> _detailLevels = [];
 
     private Vector3[] _vertices = [];
     private Vector3[] _normals = [];
@@ -99,7 +101,59 @@ public sealed class Mesh
     /// <summary>Complete triangles in <see cref="Triangles"/> (its length ÷ 3, rounded down).</summary>
     public int TriangleCount => _triangles.Length / 3;
 
-    /// <summary>The shared mesh of a built-in shape (sizes in <see cref="PrimitiveType"/>). Do not modify it.</summary>
+    /// <summary>
+    /// Coarser versions of this mesh, finest first, each drawn instead of it where the mesh looks small enough on
+    /// screen (<see cref="ForScreenRadius"/>): the window backend picks one per renderer per frame from its bounding
+    /// sphere's projected radius, so a crowd of distant shapes costs far fewer triangles. The built-in rounded shapes
+    /// come with levels that keep their outline within about a pixel of the full mesh's; meshes built at run time
+    /// have none unless given some.
+    /// </summary>
+    public IReadOnlyList<MeshDetailLevel> DetailLevels => _detailLevels;
+
+    /// <summary>Adds <paramref name="coarser"/> as the next, coarser level, drawn where this mesh's projected bounding
+    /// sphere is at most <paramref name="maxScreenRadius"/> pixels in radius.</summary>
+    /// <exception cref="ArgumentException">The radius is not positive and finite, or not below the previous level's;
+    /// or <paramref name="coarser"/> is this mesh or has levels of its own.</exception>
+    public void AddDetailLevel(Mesh coarser, float maxScreenRadius)
+    {
+        ArgumentNullException.ThrowIfNull(coarser);
+        if (!float.IsFinite(maxScreenRadius) || maxScreenRadius <= 0f)
+        {
+            throw new ArgumentException($"A detail level's screen radius must be positive and finite, not {maxScreenRadius}.", nameof(maxScreenRadius));
+        }
+
+        if (_detailLevels.Count > 0 && maxScreenRadius >= _detailLevels[^1].MaxScreenRadius)
+        {
+            throw new ArgumentException(
+                $"Detail levels go from fine to coarse: {maxScreenRadius} px is not below the previous level's {_detailLevels[^1].MaxScreenRadius} px.",
+                nameof(maxScreenRadius));
+        }
+
+        if (ReferenceEquals(coarser, this) || coarser._detailLevels.Count > 0)
+        {
+            throw new ArgumentException("A detail level must be another mesh without levels of its own.", nameof(coarser));
+        }
+
+        _detailLevels.Add(new MeshDetailLevel(coarser, maxScreenRadius));
+    }
+
+    /// <summary>The mesh to draw where this one's bounding sphere is <paramref name="pixels"/> in radius on screen: the
+    /// coarsest level that still allows that radius, or this mesh (also for NaN).</summary>
+    public Mesh ForScreenRadius(float pixels)
+    {
+        for (var i = _detailLevels.Count - 1; i >= 0; i--)
+        {
+            if (pixels <= _detailLevels[i].MaxScreenRadius)
+            {
+                return _detailLevels[i].Mesh;
+            }
+        }
+
+        return this;
+    }
+
+    /// <summary>The shared mesh of a built-in shape (sizes in <see cref="PrimitiveType"/>), with its
+    /// <see cref="DetailLevels"/>. Do not modify it.</summary>
     public static Mesh GetPrimitive(PrimitiveType type) => _primitives[(int)type].Value;
 
     /// <summary>Bumped by every <see cref="Release"/>; the backend frees its GPU copy when this differs from what it saw at upload.</summary>

@@ -5,26 +5,53 @@ namespace Quillmoor.Engine.Rendering;
 /// <summary>Generates the built-in meshes. Triangles are oriented by their vertex normals, so every front face looks outwards.</summary>
 internal sealed class PrimitiveMeshBuilder
 {
-    private const int Segments = 32;
-    private const int SphereRings = 16;
+    private const int FullSegments = 32;
 
+    /// <summary>Coarser segment counts of the rounded shapes and the projected radius (pixels) up to which each keeps
+    /// the outline within about 0.75 px of a true circle: r · (1 − cos(π / segments)) ≤ 0.75.</summary>
+    private static readonly (int Segments, float MaxScreenRadius)[] _coarserLevels = [(20, 60f), (12, 20f), (8, 8f)];
+
+    private readonly int _segments;
     private readonly List<Vector3> _positions = [];
     private readonly List<Vector3> _normals = [];
     private readonly List<Vector2> _uv = [];
     private readonly List<int> _triangles = [];
 
-    public static Mesh Build(PrimitiveType type)
+    private PrimitiveMeshBuilder(int segments)
     {
-        var b = new PrimitiveMeshBuilder();
+        _segments = segments;
+    }
+
+    /// <summary>The built-in mesh of <paramref name="type"/>; the rounded ones get coarser detail levels.</summary>
+    public static Mesh BuildWithDetailLevels(PrimitiveType type)
+    {
+        var mesh = Build(type, FullSegments);
+        if (type is PrimitiveType.Sphere or PrimitiveType.Capsule or PrimitiveType.Cylinder or PrimitiveType.Cone)
+        {
+            foreach (var (segments, radius) in _coarserLevels)
+            {
+                mesh.AddDetailLevel(Build(type, segments), radius);
+            }
+        }
+
+        return mesh;
+    }
+
+    /// <summary>The mesh of <paramref name="type"/> with <paramref name="segments"/> around its axis (rounded shapes;
+    /// spheres and capsules have half as many rings from pole to pole).</summary>
+    public static Mesh Build(PrimitiveType type, int segments)
+    {
+        var b = new PrimitiveMeshBuilder(segments);
+        var rings = segments / 2;
         switch (type)
         {
             case PrimitiveType.Sphere:
-                b.AddRevolved(SphereRings, r => SpherePoint(r / (float)SphereRings, 0f));
+                b.AddRevolved(rings, r => SpherePoint(r / (float)rings, 0f));
                 break;
             case PrimitiveType.Capsule:
-                b.AddRevolved(SphereRings + 1, r => r <= SphereRings / 2
-                    ? SpherePoint(r / (float)SphereRings, 0.5f)
-                    : SpherePoint((r - 1) / (float)SphereRings, -0.5f));
+                b.AddRevolved(rings + 1, r => r <= rings / 2
+                    ? SpherePoint(r / (float)rings, 0.5f)
+                    : SpherePoint((r - 1) / (float)rings, -0.5f));
                 break;
             case PrimitiveType.Cylinder:
                 b.AddRevolved(1, r => (new Vector2(0.5f, r == 0 ? 1f : -1f), new Vector2(1f, 0f), 1f - r));
@@ -53,7 +80,7 @@ internal sealed class PrimitiveMeshBuilder
                 throw new ArgumentOutOfRangeException(nameof(type), type, null);
         }
 
-        return b.ToMesh(type.ToString());
+        return b.ToMesh(segments == FullSegments ? type.ToString() : $"{type} ({segments})");
     }
 
     /// <summary>A point of a unit-diameter sphere at latitude fraction <paramref name="t"/> (0 top, 1 bottom), raised by <paramref name="yOffset"/>.</summary>
@@ -74,22 +101,22 @@ internal sealed class PrimitiveMeshBuilder
         for (var r = 0; r <= rings; r++)
         {
             var (p, n, v) = ring(r);
-            for (var s = 0; s <= Segments; s++)
+            for (var s = 0; s <= _segments; s++)
             {
-                var phi = s / (float)Segments * MathF.Tau;
+                var phi = s / (float)_segments * MathF.Tau;
                 var (sin, cos) = MathF.SinCos(phi);
                 _positions.Add(new Vector3(p.X * cos, p.Y, p.X * sin));
                 _normals.Add(Vector3.Normalize(new Vector3(n.X * cos, n.Y, n.X * sin)));
-                _uv.Add(new Vector2(s / (float)Segments, v));
+                _uv.Add(new Vector2(s / (float)_segments, v));
             }
         }
 
         for (var r = 0; r < rings; r++)
         {
-            for (var s = 0; s < Segments; s++)
+            for (var s = 0; s < _segments; s++)
             {
-                var a = start + r * (Segments + 1) + s;
-                var c = a + Segments + 1;
+                var a = start + r * (_segments + 1) + s;
+                var c = a + _segments + 1;
                 AddTriangle(a, a + 1, c);
                 AddTriangle(a + 1, c + 1, c);
             }
@@ -100,13 +127,13 @@ internal sealed class PrimitiveMeshBuilder
     {
         var normal = up ? Vector3.UnitY : -Vector3.UnitY;
         var centre = AddVertex(new Vector3(0, y, 0), normal, new Vector2(0.5f, 0.5f));
-        for (var s = 0; s <= Segments; s++)
+        for (var s = 0; s <= _segments; s++)
         {
-            var (sin, cos) = MathF.SinCos(s / (float)Segments * MathF.Tau);
+            var (sin, cos) = MathF.SinCos(s / (float)_segments * MathF.Tau);
             AddVertex(new Vector3(radius * cos, y, radius * sin), normal, new Vector2(0.5f + 0.5f * cos, 0.5f + 0.5f * sin));
         }
 
-        for (var s = 0; s < Segments; s++)
+        for (var s = 0; s < _segments; s++)
         {
             AddTriangle(centre, centre + 1 + s, centre + 2 + s);
         }

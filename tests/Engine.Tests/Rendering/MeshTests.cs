@@ -61,6 +61,68 @@ public sealed class MeshTests
         }
     }
 
+    [Theory]
+    [InlineData(PrimitiveType.Sphere)]
+    [InlineData(PrimitiveType.Capsule)]
+    [InlineData(PrimitiveType.Cylinder)]
+    [InlineData(PrimitiveType.Cone)]
+    public void Rounded_primitives_have_coarser_levels_of_the_same_size_and_facing(PrimitiveType type)
+    {
+        var full = Mesh.GetPrimitive(type);
+        Assert.Equal(3, full.DetailLevels.Count);
+        var previous = full;
+        foreach (var (level, _) in full.DetailLevels)
+        {
+            Assert.True(level.TriangleCount < previous.TriangleCount, $"{level.Name} is not coarser than {previous.Name}");
+            Assert.Equal(full.BoundingSphere.Radius, level.BoundingSphere.Radius, 3);
+            var t = level.Triangles;
+            for (var i = 0; i < t.Length; i += 3)
+            {
+                var a = level.Vertices[t[i]];
+                var b = level.Vertices[t[i + 1]];
+                var c = level.Vertices[t[i + 2]];
+                Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), (a + b + c) / 3f) > 0f, $"{level.Name} triangle {i / 3} faces inwards");
+            }
+
+            previous = level;
+        }
+
+        Assert.Empty(Mesh.GetPrimitive(PrimitiveType.Cube).DetailLevels);
+    }
+
+    [Theory]
+    [InlineData(500f, "full")]
+    [InlineData(60.5f, "full")]
+    [InlineData(60f, "a")]
+    [InlineData(21f, "a")]
+    [InlineData(20f, "b")]
+    [InlineData(0.1f, "b")]
+    [InlineData(float.NaN, "full")]
+    public void A_mesh_is_drawn_at_the_coarsest_level_its_screen_radius_allows(float pixels, string expected)
+    {
+        var full = new Mesh("full");
+        full.AddDetailLevel(new Mesh("a"), 60f);
+        full.AddDetailLevel(new Mesh("b"), 20f);
+
+        Assert.Equal(expected, full.ForScreenRadius(pixels).Name);
+    }
+
+    [Fact]
+    public void Detail_levels_must_go_from_fine_to_coarse_and_stay_one_deep()
+    {
+        var full = new Mesh("full");
+        full.AddDetailLevel(new Mesh("a"), 60f);
+        var nested = new Mesh("nested");
+        nested.AddDetailLevel(new Mesh("c"), 5f);
+
+        Assert.Throws<ArgumentException>(() => full.AddDetailLevel(new Mesh("b"), 60f));
+        Assert.Throws<ArgumentException>(() => full.AddDetailLevel(new Mesh("b"), float.PositiveInfinity));
+        Assert.Throws<ArgumentException>(() => full.AddDetailLevel(new Mesh("b"), 0f));
+        Assert.Throws<ArgumentException>(() => full.AddDetailLevel(full, 10f));
+        Assert.Throws<ArgumentException>(() => full.AddDetailLevel(nested, 10f));
+        Assert.Single(full.DetailLevels);
+    }
+
     [Fact]
     public void Quad_faces_minus_z_and_plane_faces_up()
     {
