@@ -375,7 +375,13 @@ public sealed class WindowHost : IDisposable
         // Last frame's batches were all drawn when it ended, so copies let go of can be freed now.
         _renderer.BeginFrame();
         Rl.BeginDrawing();
-        Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        // An off-screen scene is copied over the whole game area, so when that is the whole window nothing of a clear
+        // would be left to see; on a software rasteriser the clear is most of a full-screen layer's cost.
+        if (_target.Mode == AntialiasingMode.None || area.X != 0 || area.Y != 0 ||
+            area.Width != Rl.GetRenderWidth() || area.Height != framebufferHeight)
+        {
+            Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        }
         try
         {
             if (_target.Begin(area, out var drawArea, out var targetHeight))
