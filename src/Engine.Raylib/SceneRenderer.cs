@@ -63,7 +63,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _meshes.BeginFrame();
     }
 
-    public void Draw(RenderWorld world, GameArea area, int framebufferHeight)
+    /// <summary>Draws the main camera's view into <paramref name="area"/>, with its sky unless <paramref name="skyLeftOut"/>
+    /// (a post pass lays the scene over it); returns the sky's top and bottom colours (black without a camera).</summary>
+    public (Color Top, Color Bottom) Draw(RenderWorld world, GameArea area, int framebufferHeight, bool skyLeftOut = false)
     {
         DrawCalls = 0;
         Triangles = 0;
@@ -71,10 +73,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (camera is null)
         {
             Rl.DrawRectangle(area.X, area.Y, area.Width, area.Height, new Raylib_cs.Color(0, 0, 0, 255));
-            return;
+            return (Color.Black, Color.Black);
         }
 
-        DrawSky(camera, area);
+        var gradient = camera.ClearFlags == CameraClearFlags.SkyGradient;
+        var sky = gradient ? (camera.SkyTopColor, camera.SkyBottomColor) : (camera.BackgroundColor, camera.BackgroundColor);
+        if (!skyLeftOut)
+        {
+            Rl.DrawRectangleGradientV(area.X, area.Y, area.Width, area.Height, RaylibConvert.ToRl(sky.Item1), RaylibConvert.ToRl(sky.Item2));
+        }
 
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -106,6 +113,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.SetMatrixProjection(savedProjection);
             Rlgl.SetMatrixModelView(savedModelView);
         }
+
+        return sky;
     }
 
     public void Dispose()
@@ -118,18 +127,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _instancedPlain.Dispose();
         _shaders.Dispose();
         FreeInstanceBuffer();
-    }
-
-    private static void DrawSky(Camera camera, GameArea area)
-    {
-        if (camera.ClearFlags == CameraClearFlags.SkyGradient)
-        {
-            Rl.DrawRectangleGradientV(area.X, area.Y, area.Width, area.Height, RaylibConvert.ToRl(camera.SkyTopColor), RaylibConvert.ToRl(camera.SkyBottomColor));
-        }
-        else
-        {
-            Rl.DrawRectangle(area.X, area.Y, area.Width, area.Height, RaylibConvert.ToRl(camera.BackgroundColor));
-        }
     }
 
     private void SetLighting(RenderWorld world)

@@ -8,13 +8,23 @@ namespace Quillmoor.Engine.Raylib;
 /// copied through the FXAA pass (fxaa), or into a multisampled framebuffer resolved into the window (msaa2, msaa4).
 /// The off-screen buffers have the game area's size and follow it when it changes. A multisampled buffer the driver
 /// refuses falls back to the post pass, logged once.
+/// <para>With the post pass the scene is drawn without its sky (<see cref="SkyInPostPass"/>): the texture starts
+/// transparent, blending keeps in its alpha how much each pixel is covered, and the pass lays the result over the
+/// sky gradient given to <see cref="End"/>.</para>
 /// </summary>
 internal sealed unsafe class SceneTarget : IDisposable
 {
     private readonly Logging.Logger _logger;
     private RenderTexture2D _texture;
     private Shader _fxaa;
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
     private int _texelSize = -1;
+    private int _skyTop = -1;
+    private int _skyBottom = -1;
     private uint _msaaFramebuffer;
     private uint _msaaColor;
     private uint _msaaDepth;
@@ -29,6 +39,10 @@ internal sealed unsafe class SceneTarget : IDisposable
 
     /// <summary>The mode in use (after any fallback).</summary>
     public AntialiasingMode Mode { get; private set; }
+
+    /// <summary>True once <see cref="Begin"/> has started an off-screen scene whose sky the post pass draws: the scene
+    /// must then leave the sky out.</summary>
+    public bool SkyInPostPass => Mode == AntialiasingMode.Fxaa;
 
     /// <summary>Starts drawing the scene off-screen; false when the mode draws straight into the window.</summary>
     /// <param name="area">The game area in the window.</param>
@@ -53,20 +67,35 @@ internal sealed unsafe class SceneTarget : IDisposable
             ? _texture
             : new RenderTexture2D { Id = _msaaFramebuffer, Texture = new Raylib_cs.Texture2D { Width = _width, Height = _height } };
         Rl.BeginTextureMode(target);
-        Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        if (SkyInPostPass)
+        {
+            // Colour blends as usual; alpha adds up coverage (a + dst × (1 − a)), so what is left uncovered is the sky's.
+            Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        }
+        else
+        {
+            Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        }
+
         drawArea = new GameArea(0, 0, _width, _height);
         framebufferHeight = _height;
         return true;
     }
 
-    /// <summary>Ends the off-screen scene and puts it into the window's game area.</summary>
-    public void End(GameArea area, int windowFramebufferHeight)
+    /// <summary>Ends the off-screen scene and puts it into the window's game area, over <paramref name="sky"/> (top and
+    /// bottom colour of the gradient) where the scene left it to the post pass.</summary>
+    public void End(GameArea area, int windowFramebufferHeight, (Color Top, Color Bottom) sky)
     {
         Rl.EndTextureMode();
         if (Mode == AntialiasingMode.Fxaa)
         {
+            Rlgl.SetBlendMode(BlendMode.Alpha);
             var texel = new System.Numerics.Vector2(1f / _width, 1f / _height);
             Rl.SetShaderValue(_fxaa, _texelSize, texel, ShaderUniformDataType.Vec2);
+            Rl.SetShaderValue(_fxaa, _skyTop, new System.Numerics.Vector3(sky.Top.r, sky.Top.g, sky.Top.b), ShaderUniformDataType.Vec3);
+            Rl.SetShaderValue(_fxaa, _skyBottom, new System.Numerics.Vector3(sky.Bottom.r, sky.Bottom.g, sky.Bottom.b), ShaderUniformDataType.Vec3);
             Rl.BeginShaderMode(_fxaa);
             // Render textures come back upside down: a negative source height turns them right way up.
             Rl.DrawTexturePro(_texture.Texture, new Rectangle(0, 0, _width, -_height), new Rectangle(area.X, area.Y, _width, _height),
@@ -127,6 +156,8 @@ internal sealed unsafe class SceneTarget : IDisposable
             }
 
             _texelSize = Rl.GetShaderLocation(_fxaa, "texelSize");
+            _skyTop = Rl.GetShaderLocation(_fxaa, "skyTop");
+            _skyBottom = Rl.GetShaderLocation(_fxaa, "skyBottom");
         }
 
         _texture = Rl.LoadRenderTexture(_width, _height);

@@ -386,16 +386,17 @@ public sealed class WindowHost : IDisposable
         {
             if (_target.Begin(area, out var drawArea, out var targetHeight))
             {
+                (Color Top, Color Bottom) sky = (Color.Black, Color.Black);
                 try
                 {
-                    _renderer.Draw(RenderWorld.For(Engine), drawArea, targetHeight);
+                    sky = _renderer.Draw(RenderWorld.For(Engine), drawArea, targetHeight, skyLeftOut: _target.SkyInPostPass);
                 }
                 finally
                 {
                     // Resolving a multisampled target makes the driver rasterise everything drawn so far: it counts
                     // as presenting.
                     var resolveStart = Stopwatch.GetTimestamp();
-                    _target.End(area, framebufferHeight);
+                    _target.End(area, framebufferHeight, sky);
                     LastPresentMs = Stopwatch.GetElapsedTime(resolveStart).TotalMilliseconds;
                 }
             }

@@ -136,7 +136,7 @@ public sealed class UiOverlayDrawer : IOverlayDrawer
         _mesh.Clear();
         graphic.PopulateMesh(_mesh);
         var vertices = _mesh.Vertices;
-        if (vertices.Length < 3)
+        if (vertices.Length < 3 || Invisible(vertices))
         {
             return;
         }
@@ -171,6 +171,21 @@ public sealed class UiOverlayDrawer : IOverlayDrawer
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>True when every vertex is fully transparent: blended over what is there, such geometry changes nothing
+    /// (a full-screen touch area, say), yet would cost a full layer of pixels.</summary>
+    private static bool Invisible(ReadOnlySpan<UIVertex> vertices)
+    {
+        foreach (ref readonly var v in vertices)
+        {
+            if (v.Color.a > 0f)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static bool Same(in UIVertex x, in UIVertex y) => x.Position == y.Position && x.UV == y.UV;
