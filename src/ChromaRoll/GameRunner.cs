@@ -48,6 +48,10 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             DataDirectory = dataDirectory,
             ContentDirectory = Path.GetFullPath(options.ContentDirectory ?? DataPaths.DefaultContentDirectory()),
         };
+        // Images are checked as they load and decoded when first drawn or painted; a level's picture when the level is
+        // created. The start-up then decodes none of the images it does not show yet, and a headless run few at all.
+        AssetCatalogue.For(engine).DecodeImagesOnFirstUse = true;
+
         // Kept for the report: the counts outlive the engine's shutdown.
         var sounds = AudioSystem.For(engine).PlayCounts;
         var scenesLoaded = new List<string>();

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Numerics;
 using Quillmoor.Core;
 using Quillmoor.Core.Drawing;
@@ -13,7 +14,9 @@ public sealed class LevelFlowTests : IDisposable
 
     public void Dispose() => _bed.Dispose();
 
-    private void WriteLevels(params string[] names)
+    private void WriteLevels(params string[] names) => WriteLevelsPicturing("heart_final", names);
+
+    private void WriteLevelsPicturing(string finalPicture, params string[] names)
     {
         var entries = string.Join(", ", names.Select(n => $$"""{ "asset": "settings/levels/{{n}}" }"""));
         _bed.Write("settings/level_database.json", $$"""{ "$type": "Quillmoor.Core.LevelDatabase", "levels": [ {{entries}} ] }""");
@@ -22,7 +25,7 @@ public sealed class LevelFlowTests : IDisposable
             _bed.Write($"settings/levels/{name}.json", $$"""
                 { "$type": "Quillmoor.Core.LevelSettings", "Name": "{{name}}", "TemplatePath": "templates/levels/{{name}}",
                   "ColorsDatabase": { "_colors": [ { "Id": 1, "Value": "#102030" } ] },
-                  "PictureData": { "Final": { "asset": "images/pictures/heart_final" }, "Outline": { "asset": "images/pictures/heart_outline" },
+                  "PictureData": { "Final": { "asset": "images/pictures/{{finalPicture}}" }, "Outline": { "asset": "images/pictures/heart_outline" },
                                    "Drawable": { "asset": "images/pictures/heart_drawable" } } }
                 """);
             if (name == "missing")
@@ -159,5 +162,61 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Null(nowhere);
         Assert.Contains("AssetReference templates/levels/nowhere failed to load.", _bed.Errors);
         Assert.NotSame(created, sequence.CurrentLevel);
+    }
+
+    [Fact]
+    public void A_level_picture_decoded_on_first_use_that_does_not_decode_fails_the_levels_creation_naming_the_image()
+    {
+        WriteUndecodable("heart_final", "undecodable_final");
+        WriteLevelsPicturing("undecodable_final", "a");
+        AssetCatalogue.For(Engine).DecodeImagesOnFirstUse = true;
+        _bed.StartGame();
+        Assert.True(_bed.Host.RunUntil(() => Engine.FindFirstObjectOfType<GameManager>() is { LoadError: not null }, 600));
+
+        var error = Assert.IsType<ContentException>(Engine.FindFirstObjectOfType<GameManager>()!.LoadError);
+        Assert.Equal("images/pictures/undecodable_final.png", error.File);
+        Assert.Contains("the image data cannot be decoded", error.Message);
+        Assert.Contains("AssetReference templates/levels/a failed to load.", _bed.Errors);
+        Assert.Empty(Engine.FindObjectsOfType<Level>(includeInactive: true));
+    }
+
+    /// <summary>A copy of a shipped picture whose image data is replaced by bytes that are not zlib data, its chunk
+    /// checksum made good again: the file passes every check made before decoding.</summary>
+    private void WriteUndecodable(string shipped, string name)
+    {
+        var png = File.ReadAllBytes(Path.Combine(_bed.ContentDirectory, "images", "pictures", shipped + ".png"));
+        var output = new MemoryStream();
+        output.Write(png, 0, 8);
+        for (var pos = 8; pos < png.Length;)
+        {
+            var length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(pos));
+            var type = png.AsSpan(pos + 4, 4).ToArray();
+            var body = System.Text.Encoding.ASCII.GetString(type) == "IDAT" ? "not zlib data"u8.ToArray() : png.AsSpan(pos + 8, length).ToArray();
+            var number = new byte[4];
+            BinaryPrimitives.WriteInt32BigEndian(number, body.Length);
+            output.Write(number);
+            output.Write(type);
+            output.Write(body);
+            BinaryPrimitives.WriteUInt32BigEndian(number, Crc32([.. type, .. body]));
+            output.Write(number);
+            pos += 12 + length;
+        }
+
+        File.WriteAllBytes(Path.Combine(_bed.ContentDirectory, "images", "pictures", name + ".png"), output.ToArray());
+    }
+
+    private static uint Crc32(byte[] bytes)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var b in bytes)
+        {
+            crc ^= b;
+            for (var k = 0; k < 8; k++)
+            {
+                crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
+            }
+        }
+
+        return ~crc;
     }
 }

@@ -6,7 +6,9 @@ namespace Quillmoor.Core.Drawing;
 /// <summary>
 /// A level's picture, kept in its settings: the finished picture, its line art, the paintable area and its sticker
 /// parts. Read from content, the three pictures must be there and of one size, and the drawable mask must have a
-/// shape: some pixels to paint and some left out.
+/// shape: some pixels to paint and some left out. Where the catalogue decodes images on first use, the finished picture
+/// and the line art are only checked for size as the settings load, and decoded when the level is created
+/// (<see cref="DecodePictures"/>), so a bad one is reported then at the latest.
 /// </summary>
 [Serializable]
 public sealed class PictureData : ISettingsValidation
@@ -24,6 +26,14 @@ public sealed class PictureData : ISettingsValidation
     public Sprite? Drawable;
 
     public Sprite[] StickerParts = [];
+
+    /// <summary>Decodes the finished picture and the line art if that was put off; the level's creation calls it.</summary>
+    /// <exception cref="ContentException">An image's data does not decode; the error names its file.</exception>
+    public void DecodePictures()
+    {
+        Final?.Texture.Decode();
+        Outline?.Texture.Decode();
+    }
 
     /// <summary>Refuses a picture the painting could not finish or would finish at once: a missing sprite, sprites of
     /// different sizes, or a drawable mask with no pixel to paint or no pixel left out.</summary>
