@@ -264,7 +264,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             frameLog?.Write(stats.Frames, stats.LastFrame, 0);
         }
 
-        _resources = ResourceCounts.Take(engine);
+        TakeResourceCounts(engine, null);
     }
 
     private void RunWindowed(GameEngine engine, Logger logger, FrameStats stats, FrameLog? frameLog, RunLoop run)
@@ -304,13 +304,22 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
                 host.WaitForNextFrame();
             }
 
-            _resources = ResourceCounts.Take(engine, host);
+            TakeResourceCounts(engine, host);
         }
         finally
         {
             // The game hears of the focus loss and shuts down while its window still exists.
             Finish(engine, logger);
             host.Dispose();
+        }
+    }
+
+    /// <summary>The counts for the report; none without one, sparing the run the full collections they take.</summary>
+    private void TakeResourceCounts(GameEngine engine, WindowHost? host)
+    {
+        if (options.ReportFile is not null)
+        {
+            _resources = ResourceCounts.Take(engine, host);
         }
     }
 
