@@ -29,6 +29,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
     private const string GameSettingsKey = "settings/game";
 
     private volatile bool _stopRequested;
+    private bool _gameplayPrepared;
     private Exception? _loadFailure;
     private ResourceCounts? _resources;
 
@@ -260,6 +261,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             run.BeforeFrame();
             host.Step();
             run.AfterFrame();
+            PrepareGameplay(engine);
             stats.EndFrame();
             frameLog?.Write(stats.Frames, stats.LastFrame, 0);
         }
@@ -292,6 +294,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
                 run.BeforeFrame();
                 host.RunFrame();
                 run.AfterFrame();
+                PrepareGameplay(engine);
                 stats.EndFrame(host.LastPresentMs, host.LastDrawCalls);
                 frameLog?.Write(stats.Frames, stats.LastFrame, host.LastDrawCalls);
                 if (_loadFailure is not null && errorScreen is null)
@@ -311,6 +314,16 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             // The game hears of the focus loss and shuts down while its window still exists.
             Finish(engine, logger);
             host.Dispose();
+        }
+    }
+
+    /// <summary>Loads the gameplay scene's template once the loading scene is that far (<see cref="GameScenes.PrepareGameplayScene"/>);
+    /// a bad one leaves the frame loop with its content error.</summary>
+    private void PrepareGameplay(GameEngine engine)
+    {
+        if (!_gameplayPrepared && !options.UiShowcase)
+        {
+            _gameplayPrepared = GameScenes.PrepareGameplayScene(engine);
         }
     }
 
