@@ -14,9 +14,9 @@ public sealed class LevelFlowTests : IDisposable
 
     public void Dispose() => _bed.Dispose();
 
-    private void WriteLevels(params string[] names) => WriteLevelsPicturing("heart_final", names);
+    private void WriteLevels(params string[] names) => WriteLevelsPicturing("heart_final", "heart_drawable", names);
 
-    private void WriteLevelsPicturing(string finalPicture, params string[] names)
+    private void WriteLevelsPicturing(string finalPicture, string drawablePicture, params string[] names)
     {
         var entries = string.Join(", ", names.Select(n => $$"""{ "asset": "settings/levels/{{n}}" }"""));
         _bed.Write("settings/level_database.json", $$"""{ "$type": "Quillmoor.Core.LevelDatabase", "levels": [ {{entries}} ] }""");
@@ -26,7 +26,7 @@ public sealed class LevelFlowTests : IDisposable
                 { "$type": "Quillmoor.Core.LevelSettings", "Name": "{{name}}", "TemplatePath": "templates/levels/{{name}}",
                   "ColorsDatabase": { "_colors": [ { "Id": 1, "Value": "#102030" } ] },
                   "PictureData": { "Final": { "asset": "images/pictures/{{finalPicture}}" }, "Outline": { "asset": "images/pictures/heart_outline" },
-                                   "Drawable": { "asset": "images/pictures/heart_drawable" } } }
+                                   "Drawable": { "asset": "images/pictures/{{drawablePicture}}" } } }
                 """);
             if (name == "missing")
             {
@@ -164,18 +164,29 @@ public sealed class LevelFlowTests : IDisposable
         Assert.NotSame(created, sequence.CurrentLevel);
     }
 
-    [Fact]
-    public void A_level_picture_decoded_on_first_use_that_does_not_decode_fails_the_levels_creation_naming_the_image()
+    /// <summary>The finished picture and the mask the level uses, the file and JSON path of the error and a piece of it.</summary>
+    public static TheoryData<string, string, string, string, string> BadPictures => new()
+    {
+        { "undecodable_final", "heart_drawable", "images/pictures/undecodable_final.png", "$", "the image data cannot be decoded" },
+        { "heart_final", "empty_drawable", "settings/levels/a.json", "$.PictureData.Drawable", "has none, so the picture could never be covered" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadPictures))]
+    public void Under_decoding_on_first_use_a_bad_picture_fails_its_levels_creation_with_the_error_its_load_would_give(
+        string final, string drawable, string file, string jsonPath, string piece)
     {
         WriteUndecodable("heart_final", "undecodable_final");
-        WriteLevelsPicturing("undecodable_final", "a");
+        var empty = new Quillmoor.Engine.Rendering.Texture2D(256, 256);
+        File.WriteAllBytes(Path.Combine(_bed.ContentDirectory, "images", "pictures", "empty_drawable.png"), empty.EncodePng());
+        WriteLevelsPicturing(final, drawable, "a");
         AssetCatalogue.For(Engine).DecodeImagesOnFirstUse = true;
         _bed.StartGame();
         Assert.True(_bed.Host.RunUntil(() => Engine.FindFirstObjectOfType<GameManager>() is { LoadError: not null }, 600));
 
         var error = Assert.IsType<ContentException>(Engine.FindFirstObjectOfType<GameManager>()!.LoadError);
-        Assert.Equal("images/pictures/undecodable_final.png", error.File);
-        Assert.Contains("the image data cannot be decoded", error.Message);
+        Assert.Equal((file, jsonPath), (error.File, error.JsonPath));
+        Assert.Contains(piece, error.Message);
         Assert.Contains("AssetReference templates/levels/a failed to load.", _bed.Errors);
         Assert.Empty(Engine.FindObjectsOfType<Level>(includeInactive: true));
     }
