@@ -83,6 +83,7 @@ public static class GameLoadCheck
             engine.Scenes.LoadScene(0);
             host.RunUntil(() =>
             {
+                GameScenes.PrepareGameplayScene(engine);
                 manager ??= engine.FindObjectsOfType<GameManager>(includeInactive: true).FirstOrDefault();
                 return manager is { IsLoaded: true } or { LoadError: not null };
             }, StartFrames);

@@ -29,6 +29,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
     private const string GameSettingsKey = "settings/game";
 
     private volatile bool _stopRequested;
+    private bool _gameplayPrepared;
     private Exception? _loadFailure;
     private ResourceCounts? _resources;
 
@@ -48,6 +49,10 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             DataDirectory = dataDirectory,
             ContentDirectory = Path.GetFullPath(options.ContentDirectory ?? DataPaths.DefaultContentDirectory()),
         };
+        // Images are checked as they load and decoded when first drawn or painted; a level's picture when the level is
+        // created. The start-up then decodes none of the images it does not show yet, and a headless run few at all.
+        AssetCatalogue.For(engine).DecodeImagesOnFirstUse = true;
+
         // Kept for the report: the counts outlive the engine's shutdown.
         var sounds = AudioSystem.For(engine).PlayCounts;
         var scenesLoaded = new List<string>();
@@ -256,11 +261,12 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             run.BeforeFrame();
             host.Step();
             run.AfterFrame();
+            PrepareGameplay(engine);
             stats.EndFrame();
             frameLog?.Write(stats.Frames, stats.LastFrame, 0);
         }
 
-        _resources = ResourceCounts.Take(engine);
+        TakeResourceCounts(engine, null);
     }
 
     private void RunWindowed(GameEngine engine, Logger logger, FrameStats stats, FrameLog? frameLog, RunLoop run)
@@ -288,6 +294,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
                 run.BeforeFrame();
                 host.RunFrame();
                 run.AfterFrame();
+                PrepareGameplay(engine);
                 stats.EndFrame(host.LastPresentMs, host.LastDrawCalls);
                 frameLog?.Write(stats.Frames, stats.LastFrame, host.LastDrawCalls);
                 if (_loadFailure is not null && errorScreen is null)
@@ -300,13 +307,32 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
                 host.WaitForNextFrame();
             }
 
-            _resources = ResourceCounts.Take(engine, host);
+            TakeResourceCounts(engine, host);
         }
         finally
         {
             // The game hears of the focus loss and shuts down while its window still exists.
             Finish(engine, logger);
             host.Dispose();
+        }
+    }
+
+    /// <summary>Loads the gameplay scene's template once the loading scene is that far (<see cref="GameScenes.PrepareGameplayScene"/>);
+    /// a bad one leaves the frame loop with its content error.</summary>
+    private void PrepareGameplay(GameEngine engine)
+    {
+        if (!_gameplayPrepared && !options.UiShowcase)
+        {
+            _gameplayPrepared = GameScenes.PrepareGameplayScene(engine);
+        }
+    }
+
+    /// <summary>The counts for the report; none without one, sparing the run the full collections they take.</summary>
+    private void TakeResourceCounts(GameEngine engine, WindowHost? host)
+    {
+        if (options.ReportFile is not null)
+        {
+            _resources = ResourceCounts.Take(engine, host);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 
 namespace Quillmoor.Engine.Audio;
 
@@ -146,6 +147,13 @@ internal static class WavFormat
         }
 
         var samples = new short[frames * channels];
+        if (format == FormatPcm && bits == 16 && BitConverter.IsLittleEndian)
+        {
+            // Already the clip's own sample format: one copy.
+            MemoryMarshal.Cast<byte, short>(data[..(samples.Length * 2)]).CopyTo(samples);
+            return samples;
+        }
+
         var width = bits / 8;
         for (var i = 0; i < samples.Length; i++)
         {

@@ -29,6 +29,20 @@ public sealed class AssetCatalogue : IFrameSystem, IDisposable
         return catalogue;
     });
 
+    /// <summary>
+    /// False (the default): every image is decoded as it loads, so a load fails on any bad image. True: an image is
+    /// found, read and checked as it loads (its header, its size and its chunks' checksums, so a missing, damaged or
+    /// cut-short file still fails the load naming it), but its pixels are decoded only when first read; image data that
+    /// passes the checks and still does not decode throws the same <see cref="ContentException"/> naming the file from
+    /// that read (<see cref="Rendering.Texture2D.DecodePngOnFirstUse"/>). Applies to images loaded after it is set. A
+    /// game sets it before its first load to spare its start-up the images it shows only later, or never (headless).
+    /// </summary>
+    public bool DecodeImagesOnFirstUse
+    {
+        get => _loader.DecodeImagesOnFirstUse;
+        set => _loader.DecodeImagesOnFirstUse = value;
+    }
+
     /// <summary>Asynchronous loads waiting for their frame.</summary>
     public int PendingCount => _queue.Count;
 

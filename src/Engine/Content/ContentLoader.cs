@@ -32,10 +32,21 @@ internal sealed class ContentLoader(GameEngine engine, Dictionary<string, object
     /// <summary>Loads (or takes from the cache) the settings asset <paramref name="key"/> as <paramref name="expected"/>.</summary>
     public object LoadSettings(string key, Type? expected, Site? from) => Load(key, isTemplate: false, expected, from);
 
-    /// <summary>Loads (or takes from the cache) the PNG image <paramref name="key"/> as a texture.</summary>
-    public Texture2D LoadTexture(string key, Site? from) =>
-        LoadFile(key, from, ContentKey.PngExtension, ImageCacheKey(key), "image", "a PNG image", namesUse: false,
-            data => Texture2D.DecodePng(data, key));
+    /// <summary>True when images are checked as they load but decoded when their pixels are first read
+    /// (<see cref="AssetCatalogue.DecodeImagesOnFirstUse"/>).</summary>
+    public bool DecodeImagesOnFirstUse { get; set; }
+
+    /// <summary>Loads (or takes from the cache) the PNG image <paramref name="key"/> as a texture, decoded now or, under
+    /// <see cref="DecodeImagesOnFirstUse"/>, when its pixels are first read.</summary>
+    public Texture2D LoadTexture(string key, Site? from)
+    {
+        var decodeOnFirstUse = DecodeImagesOnFirstUse;
+        var file = ContentKey.FileName(key, ContentKey.PngExtension);
+        return LoadFile(key, from, ContentKey.PngExtension, ImageCacheKey(key), "image", PngExpected, namesUse: false,
+            data => decodeOnFirstUse
+                ? Texture2D.DecodePngOnFirstUse(data, key, ex => new ContentException(file, "$", PngExpected, ex.Message, ex))
+                : Texture2D.DecodePng(data, key));
+    }
 
     /// <summary>Loads (or takes from the cache) the WAV sound <paramref name="key"/> as a clip named after the key's last
     /// segment; a file that is not a WAV the engine can play is an error naming it and where it is used.</summary>
@@ -117,6 +128,8 @@ internal sealed class ContentLoader(GameEngine engine, Dictionary<string, object
     public Sprite LoadSpriteRoot(string key) => Transaction(() => LoadSprite(key, null));
 
     private static string ImageCacheKey(string key) => "image:" + key;
+
+    private const string PngExpected = "a PNG image";
 
     /// <summary>Removes <paramref name="key"/> from the cache, destroying it when it is a template.</summary>
     public bool Release(string key)

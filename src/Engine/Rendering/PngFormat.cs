@@ -22,6 +22,21 @@ internal static class PngFormat
     public static Texture2D Decode(byte[] data, string name)
     {
         var (width, height) = CheckChunks(data);
+        return new Texture2D(width, height, name, DecodePixels(data, width, height));
+    }
+
+    /// <summary>Checks the file as <see cref="Decode"/> does, without decoding it: its size.</summary>
+    public static (int Width, int Height) Check(byte[] data) => CheckChunks(data);
+
+    /// <summary>The pixels of a file <see cref="Check"/> passed, bottom row first.</summary>
+    public static Color32[] DecodePixels(byte[] data, int width, int height)
+    {
+        var pixels = new Color32[width * height];
+        if (PngRawDecoder.TryDecode(data, width, height, pixels))
+        {
+            return pixels;
+        }
+
         ImageResult image;
         try
         {
@@ -39,16 +54,13 @@ internal static class PngFormat
         }
 
         // stb gives rows top to bottom; textures keep them bottom to top.
-        var texture = new Texture2D(width, height, name);
         var source = MemoryMarshal.Cast<byte, Color32>(image.Data);
-        var pixels = texture.Pixels;
         for (var y = 0; y < height; y++)
         {
-            source.Slice(y * width, width).CopyTo(pixels.Slice((height - 1 - y) * width, width));
+            source.Slice(y * width, width).CopyTo(pixels.AsSpan((height - 1 - y) * width, width));
         }
 
-        texture.MarkAllDirty();
-        return texture;
+        return pixels;
     }
 
     public static byte[] Encode(Texture2D texture)

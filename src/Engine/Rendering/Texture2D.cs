@@ -10,7 +10,8 @@ namespace Quillmoor.Engine.Rendering;
 /// </summary>
 public sealed class Texture2D
 {
-    private readonly Color32[] _pixels;
+    private Color32[]? _pixels;
+    private Func<Color32[]>? _pendingDecode;
     private int _dirtyXMin = int.MaxValue;
     private int _dirtyYMin = int.MaxValue;
     private int _dirtyXMax = -1;
@@ -36,6 +37,25 @@ public sealed class Texture2D
         MarkAllDirty();
     }
 
+    /// <summary>A texture over <paramref name="pixels"/> (bottom row first, width × height of them), taken as they are.</summary>
+    internal Texture2D(int width, int height, string name, Color32[] pixels)
+    {
+        Width = width;
+        Height = height;
+        Name = name;
+        _pixels = pixels;
+        MarkAllDirty();
+    }
+
+    private Texture2D(int width, int height, string name, Func<Color32[]> decode)
+    {
+        Width = width;
+        Height = height;
+        Name = name;
+        _pendingDecode = decode;
+        MarkAllDirty();
+    }
+
     /// <summary>Width in pixels; fixed at creation.</summary>
     public int Width { get; }
 
@@ -56,14 +76,19 @@ public sealed class Texture2D
         set => FilterMode = value ? FilterMode.Bilinear : FilterMode.Point;
     }
 
+    /// <summary>False while the pixels of a texture made by <see cref="DecodePngOnFirstUse"/> are not decoded yet;
+    /// true for every other texture.</summary>
+    public bool IsDecoded => _pixels is not null;
+
     /// <summary>Bumped by every change; compare with a stored value to see whether anything changed.</summary>
     public int Version { get; private set; }
 
     /// <summary>Bumped by every <see cref="Release"/>; the backend frees its GPU copy when this differs from what it saw at upload.</summary>
     public int ReleaseVersion { get; private set; }
 
-    /// <summary>The pixels, row by row from the bottom. Call <see cref="MarkDirty"/> after writing through this span.</summary>
-    public Span<Color32> Pixels => _pixels;
+    /// <summary>The pixels, row by row from the bottom. Call <see cref="MarkDirty"/> after writing through this span.
+    /// The first read of a texture made by <see cref="DecodePngOnFirstUse"/> decodes it (see there).</summary>
+    public Span<Color32> Pixels => PixelArray;
 
     /// <summary>The changed area since the last <see cref="ClearDirty"/>, or null when nothing changed.</summary>
     public (int X, int Y, int Width, int Height)? DirtyRect =>
@@ -71,43 +96,43 @@ public sealed class Texture2D
 
     /// <summary>The pixel in column <paramref name="x"/> of row <paramref name="y"/> (row 0 at the bottom).</summary>
     /// <exception cref="ArgumentOutOfRangeException">The pixel is outside the texture.</exception>
-    public Color32 GetPixel(int x, int y) => _pixels[Index(x, y)];
+    public Color32 GetPixel(int x, int y) => PixelArray[Index(x, y)];
 
     /// <summary>The pixel at UV (0–1 each, clamped), nearest sample.</summary>
     public Color32 GetPixelUV(float u, float v)
     {
         var x = Math.Clamp((int)(u * Width), 0, Width - 1);
         var y = Math.Clamp((int)(v * Height), 0, Height - 1);
-        return _pixels[y * Width + x];
+        return PixelArray[y * Width + x];
     }
 
     /// <summary>Sets one pixel (row 0 at the bottom) and marks it changed.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The pixel is outside the texture.</exception>
     public void SetPixel(int x, int y, Color32 color)
     {
-        _pixels[Index(x, y)] = color;
+        PixelArray[Index(x, y)] = color;
         MarkDirty(x, y, 1, 1);
     }
 
     /// <summary>A copy of every pixel.</summary>
-    public Color32[] GetPixels32() => (Color32[])_pixels.Clone();
+    public Color32[] GetPixels32() => (Color32[])PixelArray.Clone();
 
     /// <summary>Replaces every pixel; the source must hold exactly Width × Height pixels.</summary>
     public void SetPixels32(ReadOnlySpan<Color32> pixels)
     {
-        if (pixels.Length != _pixels.Length)
+        if (pixels.Length != PixelArray.Length)
         {
-            throw new ArgumentException($"Expected {_pixels.Length} pixels, got {pixels.Length}.", nameof(pixels));
+            throw new ArgumentException($"Expected {PixelArray.Length} pixels, got {pixels.Length}.", nameof(pixels));
         }
 
-        pixels.CopyTo(_pixels);
+        pixels.CopyTo(PixelArray);
         MarkAllDirty();
     }
 
     /// <summary>Sets every pixel to <paramref name="color"/> and marks the whole texture changed.</summary>
     public void Fill(Color32 color)
     {
-        Array.Fill(_pixels, color);
+        Array.Fill(PixelArray, color);
         MarkAllDirty();
     }
 
@@ -154,13 +179,13 @@ public sealed class Texture2D
 
         if (width == Width)
         {
-            _pixels.AsSpan(y * Width, width * height).CopyTo(destination);
+            PixelArray.AsSpan(y * Width, width * height).CopyTo(destination);
             return;
         }
 
         for (var row = 0; row < height; row++)
         {
-            _pixels.AsSpan((y + row) * Width + x, width).CopyTo(destination.Slice(row * width, width));
+            PixelArray.AsSpan((y + row) * Width + x, width).CopyTo(destination.Slice(row * width, width));
         }
     }
 
@@ -182,7 +207,7 @@ public sealed class Texture2D
     public Texture2D Clone(string? name = null)
     {
         var copy = new Texture2D(Width, Height, name ?? Name) { FilterMode = FilterMode };
-        copy.SetPixels32(_pixels);
+        copy.SetPixels32(PixelArray);
         return copy;
     }
 
@@ -221,10 +246,49 @@ public sealed class Texture2D
     public static Texture2D DecodePng(byte[] data, string name = "") => PngFormat.Decode(data, name);
 
     /// <summary>
+    /// Checks PNG bytes now as <see cref="DecodePng"/> does (the signature, the header and its size limit, every chunk's
+    /// checksum), so a damaged or cut-short file is refused at once, but decodes the pixels only when they are first
+    /// read (<see cref="Pixels"/>, any pixel getter or copy, or <see cref="Decode"/>), keeping the bytes until then. A
+    /// file whose data then does not decode throws from that read, and from every later one: the
+    /// <see cref="InvalidDataException"/>, or what <paramref name="failure"/> makes of it.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The file fails a check; the message says what is wrong.</exception>
+    public static Texture2D DecodePngOnFirstUse(byte[] data, string name = "", Func<InvalidDataException, Exception>? failure = null)
+    {
+        var (width, height) = PngFormat.Check(data);
+        return new Texture2D(width, height, name, () =>
+        {
+            try
+            {
+                return PngFormat.DecodePixels(data, width, height);
+            }
+            catch (InvalidDataException ex) when (failure is not null)
+            {
+                throw failure(ex);
+            }
+        });
+    }
+
+    /// <summary>Decodes the pixels of a texture made by <see cref="DecodePngOnFirstUse"/> now, if that has not been
+    /// done; throws as the first read of them would. Does nothing for other textures.</summary>
+    public void Decode() => _ = PixelArray;
+
+    /// <summary>
     /// Encodes the texture as an 8-bit RGBA PNG, top row first as the format wants. Reads the pixels once and
     /// changes nothing, so it may run on a worker thread while nothing writes to the texture.
     /// </summary>
     public byte[] EncodePng() => PngFormat.Encode(this);
+
+    private Color32[] PixelArray => _pixels ?? DecodePending();
+
+    private Color32[] DecodePending()
+    {
+        // A failed decode stays pending, so every read reports it; two threads racing here keep one array.
+        var decoded = _pendingDecode!();
+        var pixels = Interlocked.CompareExchange(ref _pixels, decoded, null) ?? decoded;
+        _pendingDecode = null;
+        return pixels;
+    }
 
     private int Index(int x, int y)
     {

@@ -40,8 +40,9 @@ public sealed class LevelSettings : ISettingsValidation
     public string ContentPath => _contentPath;
 
     /// <summary>
-    /// Loads the level's template from the asset catalogue (every call starts a new load) and checks it against the
-    /// palette (<see cref="LevelPaletteCheck"/>). A load that fails, or a template the check refuses, is logged as the
+    /// Loads the level's template from the asset catalogue (every call starts a new load), checks it against the
+    /// palette (<see cref="LevelPaletteCheck"/>) and decodes the picture's images (<see cref="Drawing.PictureData.DecodePictures"/>).
+    /// A load that fails, a template the check refuses or an image that does not decode is logged as the
     /// error "AssetReference " + path + " failed to load." with the content error as a warning, and yields null,
     /// keeping the old template.
     /// </summary>
@@ -52,6 +53,7 @@ public sealed class LevelSettings : ISettingsValidation
         {
             loaded = await AssetCatalogue.For(GameEngine.Current).LoadTemplateAsync(TemplatePath);
             LevelPaletteCheck.Check(this, loaded);
+            PictureData.DecodePictures();
         }
         catch (ContentException ex)
         {

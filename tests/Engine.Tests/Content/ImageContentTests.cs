@@ -63,4 +63,26 @@ public sealed class ImageContentTests : IDisposable
         Assert.Contains(expected, error.Message);
         Assert.Equal(file, error.File);
     }
+
+    [Fact]
+    public void Decoding_on_first_use_still_refuses_a_damaged_file_at_load_and_reports_undecodable_data_at_the_first_read()
+    {
+        Directory.CreateDirectory(Path.Combine(_bed.Root, "images"));
+        File.WriteAllBytes(Path.Combine(_bed.Root, "images", "undecodable.png"), PngFixtures.Bytes(PngFixtures.NotZlib));
+        File.WriteAllBytes(Path.Combine(_bed.Root, "images", "huge.png"), PngFixtures.Bytes(PngFixtures.Huge));
+        _bed.Write("templates/poster.json", """
+            { "name": "Poster", "components": [ { "type": "Poster", "fields": { "Face": { "asset": "images/undecodable" } } } ] }
+            """);
+        _bed.Write("templates/huge.json", """
+            { "name": "Poster", "components": [ { "type": "Poster", "fields": { "Face": { "asset": "images/huge" } } } ] }
+            """);
+        var eager = Assert.Throws<ContentException>(() => _bed.Catalogue.LoadTemplate("templates/poster"));
+        _bed.Catalogue.DecodeImagesOnFirstUse = true;
+
+        var face = _bed.Catalogue.LoadTemplate("templates/poster").GetComponent<Poster>()!.Face!.Texture;
+        var late = Assert.Throws<ContentException>(() => face.Pixels[0]);
+
+        Assert.Equal(("images/undecodable.png", eager.Message), (late.File, late.Message));
+        Assert.Equal("images/huge.png", Assert.Throws<ContentException>(() => _bed.Catalogue.LoadTemplate("templates/huge")).File);
+    }
 }

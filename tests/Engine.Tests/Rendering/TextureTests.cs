@@ -1,4 +1,7 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
 using Quillmoor.Engine.Rendering;
+using StbImageSharp;
 
 namespace Quillmoor.Engine.Tests.Rendering;
 
@@ -42,6 +45,126 @@ public sealed class TextureTests
         var back = Texture2D.DecodePng(t.EncodePng());
 
         Assert.Equal(t.GetPixels32(), back.GetPixels32());
+    }
+
+    /// <summary>Colour type (2 RGB, 6 RGBA), and the filter of each row in turn.</summary>
+    public static TheoryData<byte, byte[]> FilteredKinds => new()
+    {
+        { 6, [0, 1, 2, 3, 4] },
+        { 2, [0, 1, 2, 3, 4] },
+        // Filters that read the row above, on the first row, where that row counts as zeros.
+        { 6, [2, 0] }, { 6, [3, 0] }, { 6, [4, 0] }, { 2, [4, 3] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FilteredKinds))]
+    public void Plain_rgb_and_rgba_decode_to_the_pixels_stb_reads_whatever_the_row_filters(byte colorType, byte[] filters)
+    {
+        var png = FilteredPng(7, 6, colorType, filters);
+
+        var decoded = Texture2D.DecodePng(png).GetPixels32();
+
+        var stb = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
+        var expected = new Color32[7 * 6];
+        for (var i = 0; i < expected.Length; i++)
+        {
+            // stb's rows run top to bottom, a texture's bottom to top.
+            var source = ((5 - i / 7) * 7 + i % 7) * 4;
+            expected[i] = new Color32(stb.Data[source], stb.Data[source + 1], stb.Data[source + 2], stb.Data[source + 3]);
+        }
+
+        Assert.Equal(expected, decoded);
+    }
+
+    [Fact]
+    public void An_unknown_row_filter_is_refused_as_undecodable()
+    {
+        var error = Assert.Throws<InvalidDataException>(() => Texture2D.DecodePng(FilteredPng(4, 3, 6, [0, 5])));
+
+        Assert.StartsWith("the image data cannot be decoded", error.Message);
+    }
+
+    [Fact]
+    public void Decoding_on_first_use_checks_the_file_at_once_and_decodes_it_on_the_first_read()
+    {
+        var texture = Texture2D.DecodePngOnFirstUse(PngFixtures.Bytes(PngFixtures.Rgba), "late");
+
+        Assert.Equal((6, 5, false), (texture.Width, texture.Height, texture.IsDecoded));
+        Assert.Equal(Texture2D.DecodePng(PngFixtures.Bytes(PngFixtures.Rgba)).GetPixels32(), texture.GetPixels32());
+        Assert.True(texture.IsDecoded);
+        Assert.StartsWith("the 'IHDR' chunk is corrupt",
+            Assert.Throws<InvalidDataException>(() => Texture2D.DecodePngOnFirstUse(Damaged(PngFixtures.Palette, 20))).Message);
+    }
+
+    [Fact]
+    public void Data_that_does_not_decode_on_first_use_throws_from_every_read_as_the_failure_makes_it()
+    {
+        var texture = Texture2D.DecodePngOnFirstUse(PngFixtures.Bytes(PngFixtures.NotZlib), "bad", ex => new FormatException("bad.png: " + ex.Message));
+
+        Assert.Equal((2, 2), (texture.Width, texture.Height));
+        Assert.StartsWith("bad.png: the image data cannot be decoded", Assert.Throws<FormatException>(() => texture.GetPixel(0, 0)).Message);
+        Assert.Throws<FormatException>(texture.Decode);
+        Assert.False(texture.IsDecoded);
+    }
+
+    /// <summary>An 8-bit PNG of random pixels whose rows use <paramref name="filters"/> in turn (the bytes after each
+    /// filter byte are taken as they are, so every filter is exercised on arbitrary data).</summary>
+    private static byte[] FilteredPng(int width, int height, byte colorType, byte[] filters)
+    {
+        var channels = colorType == 6 ? 4 : 3;
+        var random = new Random(width * 31 + height + colorType);
+        var raw = new byte[(width * channels + 1) * height];
+        random.NextBytes(raw);
+        for (var y = 0; y < height; y++)
+        {
+            raw[y * (width * channels + 1)] = filters[y % filters.Length];
+        }
+
+        var compressed = new MemoryStream();
+        using (var zlib = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            zlib.Write(raw);
+        }
+
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = 8;
+        header[9] = colorType;
+        var png = new MemoryStream();
+        png.Write([137, 80, 78, 71, 13, 10, 26, 10]);
+        WriteChunk(png, "IHDR", header);
+        WriteChunk(png, "IDAT", compressed.ToArray());
+        WriteChunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
+    private static void WriteChunk(MemoryStream png, string type, byte[] body)
+    {
+        var typed = new byte[4 + body.Length];
+        System.Text.Encoding.ASCII.GetBytes(type, typed);
+        body.CopyTo(typed, 4);
+        Span<byte> number = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(number, body.Length);
+        png.Write(number);
+        png.Write(typed);
+        BinaryPrimitives.WriteUInt32BigEndian(number, Crc32(typed));
+        png.Write(number);
+    }
+
+    private static uint Crc32(byte[] bytes)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var b in bytes)
+        {
+            crc ^= b;
+            for (var k = 0; k < 8; k++)
+            {
+                crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
+            }
+        }
+
+        return ~crc;
     }
 
     public static TheoryData<byte[], string> Faults => new()

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Numerics;
 using Quillmoor.Core;
 using Quillmoor.Core.Drawing;
@@ -13,7 +14,9 @@ public sealed class LevelFlowTests : IDisposable
 
     public void Dispose() => _bed.Dispose();
 
-    private void WriteLevels(params string[] names)
+    private void WriteLevels(params string[] names) => WriteLevelsPicturing("heart_final", "heart_drawable", names);
+
+    private void WriteLevelsPicturing(string finalPicture, string drawablePicture, params string[] names)
     {
         var entries = string.Join(", ", names.Select(n => $$"""{ "asset": "settings/levels/{{n}}" }"""));
         _bed.Write("settings/level_database.json", $$"""{ "$type": "Quillmoor.Core.LevelDatabase", "levels": [ {{entries}} ] }""");
@@ -22,8 +25,8 @@ public sealed class LevelFlowTests : IDisposable
             _bed.Write($"settings/levels/{name}.json", $$"""
                 { "$type": "Quillmoor.Core.LevelSettings", "Name": "{{name}}", "TemplatePath": "templates/levels/{{name}}",
                   "ColorsDatabase": { "_colors": [ { "Id": 1, "Value": "#102030" } ] },
-                  "PictureData": { "Final": { "asset": "images/pictures/heart_final" }, "Outline": { "asset": "images/pictures/heart_outline" },
-                                   "Drawable": { "asset": "images/pictures/heart_drawable" } } }
+                  "PictureData": { "Final": { "asset": "images/pictures/{{finalPicture}}" }, "Outline": { "asset": "images/pictures/heart_outline" },
+                                   "Drawable": { "asset": "images/pictures/{{drawablePicture}}" } } }
                 """);
             if (name == "missing")
             {
@@ -159,5 +162,72 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Null(nowhere);
         Assert.Contains("AssetReference templates/levels/nowhere failed to load.", _bed.Errors);
         Assert.NotSame(created, sequence.CurrentLevel);
+    }
+
+    /// <summary>The finished picture and the mask the level uses, the file and JSON path of the error and a piece of it.</summary>
+    public static TheoryData<string, string, string, string, string> BadPictures => new()
+    {
+        { "undecodable_final", "heart_drawable", "images/pictures/undecodable_final.png", "$", "the image data cannot be decoded" },
+        { "heart_final", "empty_drawable", "settings/levels/a.json", "$.PictureData.Drawable", "has none, so the picture could never be covered" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadPictures))]
+    public void Under_decoding_on_first_use_a_bad_picture_fails_its_levels_creation_with_the_error_its_load_would_give(
+        string final, string drawable, string file, string jsonPath, string piece)
+    {
+        WriteUndecodable("heart_final", "undecodable_final");
+        var empty = new Quillmoor.Engine.Rendering.Texture2D(256, 256);
+        File.WriteAllBytes(Path.Combine(_bed.ContentDirectory, "images", "pictures", "empty_drawable.png"), empty.EncodePng());
+        WriteLevelsPicturing(final, drawable, "a");
+        AssetCatalogue.For(Engine).DecodeImagesOnFirstUse = true;
+        _bed.StartGame();
+        Assert.True(_bed.Host.RunUntil(() => Engine.FindFirstObjectOfType<GameManager>() is { LoadError: not null }, 600));
+
+        var error = Assert.IsType<ContentException>(Engine.FindFirstObjectOfType<GameManager>()!.LoadError);
+        Assert.Equal((file, jsonPath), (error.File, error.JsonPath));
+        Assert.Contains(piece, error.Message);
+        Assert.Contains("AssetReference templates/levels/a failed to load.", _bed.Errors);
+        Assert.Empty(Engine.FindObjectsOfType<Level>(includeInactive: true));
+    }
+
+    /// <summary>A copy of a shipped picture whose image data is replaced by bytes that are not zlib data, its chunk
+    /// checksum made good again: the file passes every check made before decoding.</summary>
+    private void WriteUndecodable(string shipped, string name)
+    {
+        var png = File.ReadAllBytes(Path.Combine(_bed.ContentDirectory, "images", "pictures", shipped + ".png"));
+        var output = new MemoryStream();
+        output.Write(png, 0, 8);
+        for (var pos = 8; pos < png.Length;)
+        {
+            var length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(pos));
+            var type = png.AsSpan(pos + 4, 4).ToArray();
+            var body = System.Text.Encoding.ASCII.GetString(type) == "IDAT" ? "not zlib data"u8.ToArray() : png.AsSpan(pos + 8, length).ToArray();
+            var number = new byte[4];
+            BinaryPrimitives.WriteInt32BigEndian(number, body.Length);
+            output.Write(number);
+            output.Write(type);
+            output.Write(body);
+            BinaryPrimitives.WriteUInt32BigEndian(number, Crc32([.. type, .. body]));
+            output.Write(number);
+            pos += 12 + length;
+        }
+
+        File.WriteAllBytes(Path.Combine(_bed.ContentDirectory, "images", "pictures", name + ".png"), output.ToArray());
+    }
+
+    private static uint Crc32(byte[] bytes)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var b in bytes)
+        {
+            crc ^= b;
+            for (var k = 0; k < 8; k++)
+            {
+                crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
+            }
+        }
+
+        return ~crc;
     }
 }

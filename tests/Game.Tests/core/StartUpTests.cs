@@ -62,6 +62,23 @@ public sealed class StartUpTests : IDisposable
     }
 
     [Fact]
+    public void The_gameplay_scene_loads_once_the_loading_scene_has_made_the_app_scope_and_a_bad_one_throws_its_error_there()
+    {
+        _bed.Write(GameScenes.GameplaySceneTemplate + ".json", """{ "name": "GameplayScene", "children": [ { "template": "templates/ui/none" } ] }""");
+        GameScenes.Prepare(_bed.Engine, name => name == PlayerRecordKey.EnvironmentVariable ? GameBed.Key : null);
+        _bed.StartGame();
+        var catalogue = AssetCatalogue.For(_bed.Engine);
+
+        Assert.False(GameScenes.PrepareGameplayScene(_bed.Engine));
+        Assert.False(catalogue.IsLoaded(GameScenes.GameplaySceneTemplate));
+        Assert.True(_bed.Host.RunUntil(() => AppLoader.AppScopeInstanceOf(_bed.Engine) is not null, 60));
+        var error = Assert.Throws<ContentException>(() => GameScenes.PrepareGameplayScene(_bed.Engine));
+
+        Assert.Equal((GameScenes.GameplaySceneTemplate + ".json", "$.children[0].template"), (error.File, error.JsonPath));
+        Assert.Equal(GameScenes.LoadingSceneName, _bed.Engine.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
     public void A_corrupt_record_starts_a_fresh_game_with_a_warning_and_the_end_of_the_run_saves_over_it()
     {
         var entryKey = "ENC-" + GameBed.Encrypt(DataStorer.PreferencesKey);
