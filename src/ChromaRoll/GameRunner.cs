@@ -261,7 +261,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             run.BeforeFrame();
             host.Step();
             run.AfterFrame();
-            PrepareGameplay(engine);
+            PrepareGameplay(engine, stats);
             stats.EndFrame();
             frameLog?.Write(stats.Frames, stats.LastFrame, 0);
         }
@@ -294,7 +294,7 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
                 run.BeforeFrame();
                 host.RunFrame();
                 run.AfterFrame();
-                PrepareGameplay(engine);
+                PrepareGameplay(engine, stats);
                 stats.EndFrame(host.LastPresentMs, host.LastDrawCalls);
                 frameLog?.Write(stats.Frames, stats.LastFrame, host.LastDrawCalls);
                 if (_loadFailure is not null && errorScreen is null)
@@ -318,12 +318,18 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
     }
 
     /// <summary>Loads the gameplay scene's template once the loading scene is that far (<see cref="GameScenes.PrepareGameplayScene"/>);
-    /// a bad one leaves the frame loop with its content error.</summary>
-    private void PrepareGameplay(GameEngine engine)
+    /// a bad one leaves the frame loop with its content error. The frame that loads it and the next are load frames.</summary>
+    private void PrepareGameplay(GameEngine engine, FrameStats stats)
     {
         if (!_gameplayPrepared && !options.UiShowcase)
         {
             _gameplayPrepared = GameScenes.PrepareGameplayScene(engine);
+            if (_gameplayPrepared)
+            {
+                // Loading a scene's template is load work like the scene loads themselves, not a steady frame's.
+                stats.RestartWarmup();
+                stats.MarkLoadFrame();
+            }
         }
     }
 
