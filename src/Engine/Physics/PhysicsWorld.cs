@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -21,8 +22,17 @@ namespace Quillmoor.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 {
-    /// <summary>Throwaway bodies put into a new world and taken out again, see <see cref="ReserveFreeNodes"/>.</summary>
+    /// <summary>Throwaway bodies put into a new world and taken out again, see <see cref="ReserveRoom"/>.</summary>
     private const int ReservedBodies = 64;
+
+    /// <summary>Throwaway shape pairs made in a new world and taken out again, see <see cref="ReserveRoom"/>.</summary>
+    private const int ReservedPairs = 256;
+
+    /// <summary>Shape pairs a new static body has room for before its set of contacts grows, see <see cref="NewBody"/>.</summary>
+    private const int StaticContactRoom = 3;
+
+    /// <summary>Shape pairs a new rigid body has room for before its set of contacts grows, see <see cref="NewBody"/>.</summary>
+    private const int MovingContactRoom = 16;
 
     private readonly GameEngine _engine;
     private readonly World _world;
@@ -56,7 +66,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         _sweepPost = static r => r.Lambda > 0;
         engine.AddSystem(FramePhase.PhysicsStep, this);
         engine.AddSystem(FramePhase.PhysicsCallbacks, this);
-        ReserveFreeNodes();
+        ReserveRoom();
     }
 
     /// <summary>The physics world of <paramref name="engine"/>, created on first use.</summary>
@@ -155,7 +165,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
 
         var t = rb.Transform;
-        var body = _world.CreateRigidBody();
+        var body = NewBody(MovingContactRoom);
         body.Position = t.Position;
         body.Orientation = t.Rotation;
         rb.ConfigureBody(body);
@@ -404,12 +414,16 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     }
 
     /// <summary>
-    /// Jitter's broad-phase tree keeps the nodes a removed shape leaves behind on a free list that grows as it needs
+    /// Gives Jitter's growing stores their room when the world is made rather than in the middle of play.
+    /// Its broad-phase tree keeps the nodes a removed shape leaves behind on a free list that grows as it needs
     /// to, so the first colliders switched off in play (gates closing behind the ball) would grow it. Putting a batch of
     /// throwaway bodies in far from everything and taking them out again grows it once, here, to room for about that
-    /// many colliders leaving the world between insertions.
+    /// many colliders leaving the world between insertions. Likewise Jitter files each shape pair under one of several
+    /// tables, each made empty and grown at its first pair, and keeps the pair objects it has finished with for reuse:
+    /// making a batch of throwaway pairs between two of those bodies and taking them out again sizes every table and
+    /// fills that store before the first step.
     /// </summary>
-    private void ReserveFreeNodes()
+    private void ReserveRoom()
     {
         var bodies = new JRigidBody[ReservedBodies];
         for (var i = 0; i < bodies.Length; i++)
@@ -421,11 +435,43 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             bodies[i] = body;
         }
 
+        var pairs = new Arbiter[ReservedPairs];
+        for (var i = 0; i < pairs.Length; i++)
+        {
+            _world.GetOrCreateArbiter(ulong.MaxValue - (ulong)i, ulong.MaxValue, bodies[0], bodies[1], out pairs[i]);
+        }
+
+        foreach (var pair in pairs)
+        {
+            _world.Remove(pair);
+        }
+
         foreach (var body in bodies)
         {
             _world.Remove(body);
         }
     }
+
+    /// <summary>
+    /// A new Jitter body whose set of contacts already has room for <paramref name="pairs"/> shape pairs. Jitter
+    /// makes that set empty and gives it room at the body's first contact, inside the step: a ball rolling onto
+    /// each track piece for the first time would allocate in the middle of play. Giving it room here moves that to
+    /// where the collider or body is created (a level's load, for its track).
+    /// </summary>
+    private JRigidBody NewBody(int pairs)
+    {
+        var body = _world.CreateRigidBody();
+        ContactSet(body).EnsureCapacity(pairs);
+        return body;
+    }
+
+    /// <summary>
+    /// Jitter's own set of a body's contact pairs (the one <see cref="JRigidBody.Contacts"/> shows, read-only). Jitter
+    /// offers no way to size it, so this reads its private field by name: a Jitter version that renames it makes
+    /// every body creation throw a <see cref="MissingFieldException"/>, which the physics tests catch at once.
+    /// </summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> ContactSet(JRigidBody body);
 
     private static bool IsStatic(Jitter2.Collision.IDynamicTreeProxy proxy) =>
         proxy is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
@@ -435,7 +481,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         var t = collider.Transform;
         var position = t.Position;
         var rotation = t.Rotation;
-        var body = _world.CreateRigidBody();
+        var body = NewBody(StaticContactRoom);
         body.Position = position;
         body.Orientation = rotation;
         body.MotionType = MotionType.Static;
