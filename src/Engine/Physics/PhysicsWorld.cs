@@ -37,6 +37,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private readonly GameEngine _engine;
     private readonly World _world;
     private readonly List<Collider> _staticColliders = [];
+    private readonly Dictionary<StaticTwinKey, StaticTwins> _twins = [];
     private readonly List<Rigidbody> _rigidbodies = [];
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
     private readonly Action<Arbiter> _applyFriction;
@@ -89,9 +90,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     public int ColliderCount { get; private set; }
 
     /// <summary>
-    /// Bodies in the underlying Jitter world: one for each static collider and one for each rigid body, besides the
-    /// world's own fixed anchor body, which is not counted. Goes back to the same number when a scene is reloaded;
-    /// for soak checks.
+    /// Bodies in the underlying Jitter world: one for each static collider (exact copies of a static collider at its
+    /// pose share its body, see <see cref="StaticTwins"/>) and one for each rigid body, besides the world's own fixed
+    /// anchor body, which is not counted. Goes back to the same number when a scene is reloaded; for soak checks.
     /// </summary>
     public int BodyCount => _disposed ? 0 : _world.RigidBodies.Count - 1;
 
@@ -236,6 +237,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
 
         // The pairs stay: contacts the fresh shapes make again in the next step are not new ones.
+        LeaveTwins(collider, needBody: true);
         if (collider.StaticBody is { } body)
         {
             var t = collider.Transform;
@@ -384,11 +386,15 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     private void Unplace(Collider collider)
     {
-        if (collider.StaticBody is { } body)
+        if (collider.StaticIndex >= 0)
         {
-            RemoveShapeOwners(collider);
-            _world.Remove(body);
-            collider.StaticBody = null;
+            LeaveTwins(collider, needBody: false);
+            if (collider.StaticBody is { } body)
+            {
+                RemoveShapeOwners(collider);
+                _world.Remove(body);
+                collider.StaticBody = null;
+            }
 
             // Swapped out, not shifted: taking a whole level's colliders away stays linear in their number.
             var last = _staticColliders[^1];
@@ -476,7 +482,39 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private static bool IsStatic(Jitter2.Collision.IDynamicTreeProxy proxy) =>
         proxy is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
 
+    /// <summary>
+    /// Puts a collider without a rigid body into the world: onto the body of an exact copy already there at the same
+    /// pose (see <see cref="StaticTwins"/>), so that a pile of copies costs no more to add than a row of them (Jitter
+    /// pairs each new shape with every shape it overlaps as it goes in), or else onto a static body of its own.
+    /// </summary>
     private void CreateStaticBody(Collider collider)
+    {
+        var t = collider.Transform;
+        collider.SyncedVersion = t.Version;
+        collider.SyncedScale = t.LossyScale;
+        collider.StaticIndex = _staticColliders.Count;
+        _staticColliders.Add(collider);
+        if (collider.TryGetShapeSettings(out var size, out var center))
+        {
+            var key = new StaticTwinKey(collider.GetType(), size, center, t.LocalToWorldMatrix, t.Rotation, t.LossyScale,
+                collider.IsTrigger, collider.Friction, collider.Bounciness);
+            if (_twins.TryGetValue(key, out var twins))
+            {
+                collider.Twins = twins;
+                collider.TwinIndex = twins.Members.Count;
+                twins.Members.Add(collider);
+                return;
+            }
+
+            collider.Twins = new StaticTwins(key, collider);
+            collider.TwinIndex = 0;
+            _twins.Add(key, collider.Twins);
+        }
+
+        CreateOwnBody(collider);
+    }
+
+    private void CreateOwnBody(Collider collider)
     {
         var t = collider.Transform;
         var position = t.Position;
@@ -490,8 +528,59 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         collider.SyncedVersion = t.Version;
         collider.SyncedScale = t.LossyScale;
         AddShapes(collider, body, new ShapeFrame(t, position, rotation));
-        collider.StaticIndex = _staticColliders.Count;
-        _staticColliders.Add(collider);
+    }
+
+    /// <summary>
+    /// Takes a static collider out of its group of copies before it changes or leaves the world (nothing when it is in
+    /// none). With <paramref name="needBody"/> a member that shared the lead's body gets one of its own at its pose;
+    /// when the lead itself leaves, another member not moved since the latest step takes over with a body of its own
+    /// (and if every one has moved, each gets its own body).
+    /// </summary>
+    private void LeaveTwins(Collider collider, bool needBody)
+    {
+        if (collider.Twins is not { } twins)
+        {
+            return;
+        }
+
+        var members = twins.Members;
+        var last = members[^1];
+        members[collider.TwinIndex] = last;
+        last.TwinIndex = collider.TwinIndex;
+        members.RemoveAt(members.Count - 1);
+        collider.Twins = null;
+        collider.TwinIndex = -1;
+        if (members.Count == 0)
+        {
+            _twins.Remove(twins.Key);
+        }
+        else if (twins.Lead == collider)
+        {
+            for (var i = members.Count - 1; i >= 0; i--)
+            {
+                if (members[i].Transform.Version == members[i].SyncedVersion)
+                {
+                    twins.Lead = members[i];
+                    CreateOwnBody(members[i]);
+                    return;
+                }
+            }
+
+            // Every copy left has moved since the latest step: none stands where the group does, so they all go alone.
+            _twins.Remove(twins.Key);
+            foreach (var member in members)
+            {
+                member.Twins = null;
+                member.TwinIndex = -1;
+                CreateOwnBody(member);
+            }
+
+            members.Clear();
+        }
+        else if (needBody)
+        {
+            CreateOwnBody(collider);
+        }
     }
 
     private void AttachTo(Collider collider, Rigidbody rb)
