@@ -32,8 +32,23 @@ public sealed partial class PhysicsWorld
     private List<PhysicsEvent> _dispatching = new(StepListCapacity);
     private List<RawContact> _dispatchingContacts = new(StepListCapacity);
     private readonly Dictionary<ColliderPair, ContactState> _touching = new(StepListCapacity);
-    private readonly Stack<ContactState> _contactStatePool = new(StepListCapacity);
+    private readonly Stack<ContactState> _contactStatePool = NewContactStatePool();
     private readonly List<ColliderPair> _scratchPairs = new(StepListCapacity);
+
+    /// <summary>
+    /// A store of <see cref="StepListCapacity"/> touch states made up front: the first time that many pairs touch at
+    /// once (a ball rolling along a seam between pieces and a wall, say) would otherwise make new ones mid-play.
+    /// </summary>
+    private static Stack<ContactState> NewContactStatePool()
+    {
+        var pool = new Stack<ContactState>(StepListCapacity);
+        for (var i = 0; i < StepListCapacity; i++)
+        {
+            pool.Push(new ContactState());
+        }
+
+        return pool;
+    }
 
     /// <summary>
     /// Places static colliders and dynamic bodies whose transforms were changed since the latest step, as the
