@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -427,7 +428,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     /// many colliders leaving the world between insertions. Likewise Jitter files each shape pair under one of several
     /// tables, each made empty and grown at its first pair, and keeps the pair objects it has finished with for reuse:
     /// making a batch of throwaway pairs between two of those bodies and taking them out again sizes every table and
-    /// fills that store before the first step.
+    /// fills that store before the first step. And Jitter's narrow phase gives each thread its scratch for deep
+    /// overlaps (some 35 KB) the first time that thread meets one; one such query here, on the thread that will step
+    /// the world, gives it that scratch now rather than when the ball first sinks into something in play.
     /// </summary>
     private void ReserveRoom()
     {
@@ -456,6 +459,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         {
             _world.Remove(body);
         }
+
+        var probe = new SphereShape(1);
+        NarrowPhase.Collision(probe, probe, JQuaternion.Identity, new JVector(0.5f, 0, 0), out _, out _, out _, out _);
     }
 
     /// <summary>

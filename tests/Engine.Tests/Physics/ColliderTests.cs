@@ -164,6 +164,28 @@ public sealed class ColliderTests : IDisposable
     }
 
     [Fact]
+    public void ABallSunkDeepIntoABox_StepsWithoutAllocating_EvenOnAThreadThatNeverMetADeepOverlap()
+    {
+        // Jitter keeps its scratch for deep overlaps per thread: a fresh thread shows whether the world provided it.
+        long allocated = -1;
+        var thread = new Thread(() =>
+        {
+            using var scene = new PhysicsScene();
+            scene.Box("Block", Vector3.Zero, new Vector3(2, 2, 2));
+            var ball = scene.Ball(new Vector3(0, 1.5f, 0));
+
+            // Resting on top first, as a ball on a track does: the step's own lists have seen a contact.
+            scene.Step(10);
+            ball.Transform.Position = new Vector3(0, 1.1f, 0);
+            allocated = Allocations.Measure(() => scene.Step());
+            Assert.True(ball.Position.Y > 1.1f);
+        });
+        thread.Start();
+        thread.Join();
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void StaticTriggers_ScaledEveryStep_MeetBallsAndQueriesAtTheirCurrentSize_WithoutAllocating()
     {
         // Pick-ups as the game has them: a sphere trigger set off its object's origin, and a box one.
