@@ -9,7 +9,8 @@ namespace ChromaRoll.Benchmarks;
 /// Loading a template of N objects that each carry the same box collider, copying it into a fresh engine and waking
 /// the copy, which creates a static body per collider. Laid out in a row (each box touching its neighbours, as track
 /// pieces do) or stacked in one place (a pasted-over piece, the worst case for the broad phase: every box overlaps
-/// every other). Each size is one operation; the row should grow in proportion to N.
+/// every other, but as exact copies they share one body). Each size is one operation; both layouts should grow in
+/// proportion to N.
 /// </summary>
 [MemoryDiagnoser]
 public class ColliderTemplateBenchmark

@@ -96,6 +96,12 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    internal override bool TryGetShapeSettings(out Vector3 size, out Vector3 center)
+    {
+        (size, center) = (_size, _center);
+        return true;
+    }
+
     internal override Bounds ComputeBounds()
     {
         var m = Transform.LocalToWorldMatrix;

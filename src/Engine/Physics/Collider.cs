@@ -103,6 +103,12 @@ public abstract class Collider : Component
     /// <summary>Where the collider stands in its world's list of static colliders, or −1.</summary>
     internal int StaticIndex { get; set; } = -1;
 
+    /// <summary>The group of exact static copies the collider shares a body with, or null.</summary>
+    internal StaticTwins? Twins { get; set; }
+
+    /// <summary>Where the collider stands in <see cref="StaticTwins.Members"/> of its group.</summary>
+    internal int TwinIndex { get; set; } = -1;
+
     /// <summary>The Jitter shapes currently built for this collider.</summary>
     internal List<RigidBodyShape> Shapes { get; } = new(1);
 
@@ -126,6 +132,16 @@ public abstract class Collider : Component
     internal virtual bool ReshapeInPlace(in ShapeFrame bodyFrame, List<RigidBodyShape> shapes) => false;
 
     internal abstract Bounds ComputeBounds();
+
+    /// <summary>
+    /// The collider's own shape settings for <see cref="StaticTwinKey"/> (a box's size, a sphere's radius in X; and the
+    /// centre); false when its shapes cannot be told equal so cheaply, and it never shares a body.
+    /// </summary>
+    internal virtual bool TryGetShapeSettings(out Vector3 size, out Vector3 center)
+    {
+        (size, center) = (default, default);
+        return false;
+    }
 
     /// <summary>Rebuilds the shapes after a change of size or offset.</summary>
     protected void ShapeChanged() => World?.RebuildShapes(this);

@@ -38,6 +38,8 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        // A copy no longer has its group's surface: it goes on with a body of its own.
+        LeaveTwins(collider, needBody: true);
         for (var i = 0; i < _rigidbodies.Count; i++)
         {
             foreach (var arbiter in _rigidbodies[i].Body!.Contacts)

@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld
         }
 
         if (!_world.DynamicTree.RayCast(origin, unit, maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out var lambda) ||
-            proxy is not RigidBodyShape shape || !_shapeOwners.TryGetValue(shape.ShapeId, out var collider))
+            proxy is not RigidBodyShape shape || !_shapeOwners.TryGetValue(shape.ShapeId, out var owner) || QueryMember(owner) is not { } collider)
         {
             return false;
         }
@@ -66,7 +66,7 @@ public sealed partial class PhysicsWorld
         }
 
         if (!_world.DynamicTree.SweepCastSphere(radius, origin, unit, maxDistance, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda) ||
-            proxy is not RigidBodyShape shape || !_shapeOwners.TryGetValue(shape.ShapeId, out var collider))
+            proxy is not RigidBodyShape shape || !_shapeOwners.TryGetValue(shape.ShapeId, out var owner) || QueryMember(owner) is not { } collider)
         {
             return false;
         }
@@ -100,6 +100,33 @@ public sealed partial class PhysicsWorld
     private bool QueryPreFilter(IDynamicTreeProxy proxy) =>
         proxy is RigidBodyShape shape &&
         _shapeOwners.TryGetValue(shape.ShapeId, out var collider) &&
-        (_queryMask & (1 << collider.SceneObject.Layer)) != 0 &&
-        (_queryHitsTriggers || !collider.IsTrigger);
+        QueryMember(collider) is not null;
+
+    private bool Queried(Collider collider) =>
+        (_queryMask & (1 << collider.SceneObject.Layer)) != 0 && (_queryHitsTriggers || !collider.IsTrigger);
+
+    /// <summary>
+    /// The collider a query reports for shapes owned by <paramref name="owner"/>, or null when the query skips them:
+    /// the owner itself, or, for the shared body of exact copies, the one that entered the world first of those on the
+    /// query's layers (copies may be on different layers).
+    /// </summary>
+    private Collider? QueryMember(Collider owner)
+    {
+        if (owner.Twins is not { Members.Count: > 1 } twins)
+        {
+            return Queried(owner) ? owner : null;
+        }
+
+        Collider? first = null;
+        for (var i = 0; i < twins.Members.Count; i++)
+        {
+            var member = twins.Members[i];
+            if ((first is null || member.SimulationId < first.SimulationId) && Queried(member))
+            {
+                first = member;
+            }
+        }
+
+        return first;
+    }
 }

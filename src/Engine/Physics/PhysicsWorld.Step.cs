@@ -32,8 +32,23 @@ public sealed partial class PhysicsWorld
     private List<PhysicsEvent> _dispatching = new(StepListCapacity);
     private List<RawContact> _dispatchingContacts = new(StepListCapacity);
     private readonly Dictionary<ColliderPair, ContactState> _touching = new(StepListCapacity);
-    private readonly Stack<ContactState> _contactStatePool = new(StepListCapacity);
+    private readonly Stack<ContactState> _contactStatePool = NewContactStatePool();
     private readonly List<ColliderPair> _scratchPairs = new(StepListCapacity);
+
+    /// <summary>
+    /// A store of <see cref="StepListCapacity"/> touch states made up front: the first time that many pairs touch at
+    /// once (a ball rolling along a seam between pieces and a wall, say) would otherwise make new ones mid-play.
+    /// </summary>
+    private static Stack<ContactState> NewContactStatePool()
+    {
+        var pool = new Stack<ContactState>(StepListCapacity);
+        for (var i = 0; i < StepListCapacity; i++)
+        {
+            pool.Push(new ContactState());
+        }
+
+        return pool;
+    }
 
     /// <summary>
     /// Places static colliders and dynamic bodies whose transforms were changed since the latest step, as the
@@ -95,6 +110,7 @@ public sealed partial class PhysicsWorld
     private void FollowTransform(Collider collider)
     {
         var t = collider.Transform;
+        LeaveTwins(collider, needBody: true);
         collider.SyncedVersion = t.Version;
         if (t.LossyScale != collider.SyncedScale)
         {
@@ -182,6 +198,34 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        CollectPair(arbiter, ref data, collider1, collider2);
+
+        // Exact copies sharing the static side's body touch where it touches.
+        if (collider1.Twins is { Members.Count: > 1 } twins1)
+        {
+            for (var i = 0; i < twins1.Members.Count; i++)
+            {
+                if (twins1.Members[i] != collider1)
+                {
+                    CollectPair(arbiter, ref data, twins1.Members[i], collider2);
+                }
+            }
+        }
+        else if (collider2.Twins is { Members.Count: > 1 } twins2)
+        {
+            for (var i = 0; i < twins2.Members.Count; i++)
+            {
+                if (twins2.Members[i] != collider2)
+                {
+                    CollectPair(arbiter, ref data, collider1, twins2.Members[i]);
+                }
+            }
+        }
+    }
+
+    /// <summary>Updates the touch state of one collider pair from an arbiter whose Body1 carries <paramref name="collider1"/>'s shape (or its copy's).</summary>
+    private void CollectPair(Arbiter arbiter, ref ContactData data, Collider collider1, Collider collider2)
+    {
         var pair = new ColliderPair(collider1, collider2);
         if (_touching.TryGetValue(pair, out var state))
         {

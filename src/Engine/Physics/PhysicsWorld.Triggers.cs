@@ -88,11 +88,27 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            var pair = new ColliderPair(collider, otherCollider);
-            if (!_overlapsNext.Contains(pair) && TriggerShapesMeet(shape, other, _overlaps.Contains(pair)))
+            if (otherCollider.Twins is { Members.Count: > 1 } twins)
             {
-                _overlapsNext.Add(pair);
+                // Exact copies sharing the other body overlap where it does, each pair keeping its own state.
+                for (var m = 0; m < twins.Members.Count; m++)
+                {
+                    AddOverlap(shape, other, collider, twins.Members[m]);
+                }
             }
+            else
+            {
+                AddOverlap(shape, other, collider, otherCollider);
+            }
+        }
+    }
+
+    private void AddOverlap(RigidBodyShape shape, RigidBodyShape other, Collider collider, Collider otherCollider)
+    {
+        var pair = new ColliderPair(collider, otherCollider);
+        if (!_overlapsNext.Contains(pair) && TriggerShapesMeet(shape, other, _overlaps.Contains(pair)))
+        {
+            _overlapsNext.Add(pair);
         }
     }
 

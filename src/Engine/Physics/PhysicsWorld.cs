@@ -1,6 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -21,12 +23,22 @@ namespace Quillmoor.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 {
-    /// <summary>Throwaway bodies put into a new world and taken out again, see <see cref="ReserveFreeNodes"/>.</summary>
+    /// <summary>Throwaway bodies put into a new world and taken out again, see <see cref="ReserveRoom"/>.</summary>
     private const int ReservedBodies = 64;
+
+    /// <summary>Throwaway shape pairs made in a new world and taken out again, see <see cref="ReserveRoom"/>.</summary>
+    private const int ReservedPairs = 256;
+
+    /// <summary>Shape pairs a new static body has room for before its set of contacts grows, see <see cref="NewBody"/>.</summary>
+    private const int StaticContactRoom = 3;
+
+    /// <summary>Shape pairs a new rigid body has room for before its set of contacts grows, see <see cref="NewBody"/>.</summary>
+    private const int MovingContactRoom = 16;
 
     private readonly GameEngine _engine;
     private readonly World _world;
     private readonly List<Collider> _staticColliders = [];
+    private readonly Dictionary<StaticTwinKey, StaticTwins> _twins = [];
     private readonly List<Rigidbody> _rigidbodies = [];
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
     private readonly Action<Arbiter> _applyFriction;
@@ -56,7 +68,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         _sweepPost = static r => r.Lambda > 0;
         engine.AddSystem(FramePhase.PhysicsStep, this);
         engine.AddSystem(FramePhase.PhysicsCallbacks, this);
-        ReserveFreeNodes();
+        ReserveRoom();
     }
 
     /// <summary>The physics world of <paramref name="engine"/>, created on first use.</summary>
@@ -79,9 +91,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     public int ColliderCount { get; private set; }
 
     /// <summary>
-    /// Bodies in the underlying Jitter world: one for each static collider and one for each rigid body, besides the
-    /// world's own fixed anchor body, which is not counted. Goes back to the same number when a scene is reloaded;
-    /// for soak checks.
+    /// Bodies in the underlying Jitter world: one for each static collider (exact copies of a static collider at its
+    /// pose share its body, see <see cref="StaticTwins"/>) and one for each rigid body, besides the world's own fixed
+    /// anchor body, which is not counted. Goes back to the same number when a scene is reloaded; for soak checks.
     /// </summary>
     public int BodyCount => _disposed ? 0 : _world.RigidBodies.Count - 1;
 
@@ -155,7 +167,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
 
         var t = rb.Transform;
-        var body = _world.CreateRigidBody();
+        var body = NewBody(MovingContactRoom);
         body.Position = t.Position;
         body.Orientation = t.Rotation;
         rb.ConfigureBody(body);
@@ -226,6 +238,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
 
         // The pairs stay: contacts the fresh shapes make again in the next step are not new ones.
+        LeaveTwins(collider, needBody: true);
         if (collider.StaticBody is { } body)
         {
             var t = collider.Transform;
@@ -374,11 +387,15 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     private void Unplace(Collider collider)
     {
-        if (collider.StaticBody is { } body)
+        if (collider.StaticIndex >= 0)
         {
-            RemoveShapeOwners(collider);
-            _world.Remove(body);
-            collider.StaticBody = null;
+            LeaveTwins(collider, needBody: false);
+            if (collider.StaticBody is { } body)
+            {
+                RemoveShapeOwners(collider);
+                _world.Remove(body);
+                collider.StaticBody = null;
+            }
 
             // Swapped out, not shifted: taking a whole level's colliders away stays linear in their number.
             var last = _staticColliders[^1];
@@ -404,12 +421,18 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     }
 
     /// <summary>
-    /// Jitter's broad-phase tree keeps the nodes a removed shape leaves behind on a free list that grows as it needs
+    /// Gives Jitter's growing stores their room when the world is made rather than in the middle of play.
+    /// Its broad-phase tree keeps the nodes a removed shape leaves behind on a free list that grows as it needs
     /// to, so the first colliders switched off in play (gates closing behind the ball) would grow it. Putting a batch of
     /// throwaway bodies in far from everything and taking them out again grows it once, here, to room for about that
-    /// many colliders leaving the world between insertions.
+    /// many colliders leaving the world between insertions. Likewise Jitter files each shape pair under one of several
+    /// tables, each made empty and grown at its first pair, and keeps the pair objects it has finished with for reuse:
+    /// making a batch of throwaway pairs between two of those bodies and taking them out again sizes every table and
+    /// fills that store before the first step. And Jitter's narrow phase gives each thread its scratch for deep
+    /// overlaps (some 35 KB) the first time that thread meets one; one such query here, on the thread that will step
+    /// the world, gives it that scratch now rather than when the ball first sinks into something in play.
     /// </summary>
-    private void ReserveFreeNodes()
+    private void ReserveRoom()
     {
         var bodies = new JRigidBody[ReservedBodies];
         for (var i = 0; i < bodies.Length; i++)
@@ -421,21 +444,88 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             bodies[i] = body;
         }
 
+        var pairs = new Arbiter[ReservedPairs];
+        for (var i = 0; i < pairs.Length; i++)
+        {
+            _world.GetOrCreateArbiter(ulong.MaxValue - (ulong)i, ulong.MaxValue, bodies[0], bodies[1], out pairs[i]);
+        }
+
+        foreach (var pair in pairs)
+        {
+            _world.Remove(pair);
+        }
+
         foreach (var body in bodies)
         {
             _world.Remove(body);
         }
+
+        var probe = new SphereShape(1);
+        NarrowPhase.Collision(probe, probe, JQuaternion.Identity, new JVector(0.5f, 0, 0), out _, out _, out _, out _);
     }
+
+    /// <summary>
+    /// A new Jitter body whose set of contacts already has room for <paramref name="pairs"/> shape pairs. Jitter
+    /// makes that set empty and gives it room at the body's first contact, inside the step: a ball rolling onto
+    /// each track piece for the first time would allocate in the middle of play. Giving it room here moves that to
+    /// where the collider or body is created (a level's load, for its track).
+    /// </summary>
+    private JRigidBody NewBody(int pairs)
+    {
+        var body = _world.CreateRigidBody();
+        ContactSet(body).EnsureCapacity(pairs);
+        return body;
+    }
+
+    /// <summary>
+    /// Jitter's own set of a body's contact pairs (the one <see cref="JRigidBody.Contacts"/> shows, read-only). Jitter
+    /// offers no way to size it, so this reads its private field by name: a Jitter version that renames it makes
+    /// every body creation throw a <see cref="MissingFieldException"/>, which the physics tests catch at once.
+    /// </summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> ContactSet(JRigidBody body);
 
     private static bool IsStatic(Jitter2.Collision.IDynamicTreeProxy proxy) =>
         proxy is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
 
+    /// <summary>
+    /// Puts a collider without a rigid body into the world: onto the body of an exact copy already there at the same
+    /// pose (see <see cref="StaticTwins"/>), so that a pile of copies costs no more to add than a row of them (Jitter
+    /// pairs each new shape with every shape it overlaps as it goes in), or else onto a static body of its own.
+    /// </summary>
     private void CreateStaticBody(Collider collider)
+    {
+        var t = collider.Transform;
+        collider.SyncedVersion = t.Version;
+        collider.SyncedScale = t.LossyScale;
+        collider.StaticIndex = _staticColliders.Count;
+        _staticColliders.Add(collider);
+        if (collider.TryGetShapeSettings(out var size, out var center))
+        {
+            var key = new StaticTwinKey(collider.GetType(), size, center, t.LocalToWorldMatrix, t.Rotation, t.LossyScale,
+                collider.IsTrigger, collider.Friction, collider.Bounciness);
+            if (_twins.TryGetValue(key, out var twins))
+            {
+                collider.Twins = twins;
+                collider.TwinIndex = twins.Members.Count;
+                twins.Members.Add(collider);
+                return;
+            }
+
+            collider.Twins = new StaticTwins(key, collider);
+            collider.TwinIndex = 0;
+            _twins.Add(key, collider.Twins);
+        }
+
+        CreateOwnBody(collider);
+    }
+
+    private void CreateOwnBody(Collider collider)
     {
         var t = collider.Transform;
         var position = t.Position;
         var rotation = t.Rotation;
-        var body = _world.CreateRigidBody();
+        var body = NewBody(StaticContactRoom);
         body.Position = position;
         body.Orientation = rotation;
         body.MotionType = MotionType.Static;
@@ -444,8 +534,59 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         collider.SyncedVersion = t.Version;
         collider.SyncedScale = t.LossyScale;
         AddShapes(collider, body, new ShapeFrame(t, position, rotation));
-        collider.StaticIndex = _staticColliders.Count;
-        _staticColliders.Add(collider);
+    }
+
+    /// <summary>
+    /// Takes a static collider out of its group of copies before it changes or leaves the world (nothing when it is in
+    /// none). With <paramref name="needBody"/> a member that shared the lead's body gets one of its own at its pose;
+    /// when the lead itself leaves, another member not moved since the latest step takes over with a body of its own
+    /// (and if every one has moved, each gets its own body).
+    /// </summary>
+    private void LeaveTwins(Collider collider, bool needBody)
+    {
+        if (collider.Twins is not { } twins)
+        {
+            return;
+        }
+
+        var members = twins.Members;
+        var last = members[^1];
+        members[collider.TwinIndex] = last;
+        last.TwinIndex = collider.TwinIndex;
+        members.RemoveAt(members.Count - 1);
+        collider.Twins = null;
+        collider.TwinIndex = -1;
+        if (members.Count == 0)
+        {
+            _twins.Remove(twins.Key);
+        }
+        else if (twins.Lead == collider)
+        {
+            for (var i = members.Count - 1; i >= 0; i--)
+            {
+                if (members[i].Transform.Version == members[i].SyncedVersion)
+                {
+                    twins.Lead = members[i];
+                    CreateOwnBody(members[i]);
+                    return;
+                }
+            }
+
+            // Every copy left has moved since the latest step: none stands where the group does, so they all go alone.
+            _twins.Remove(twins.Key);
+            foreach (var member in members)
+            {
+                member.Twins = null;
+                member.TwinIndex = -1;
+                CreateOwnBody(member);
+            }
+
+            members.Clear();
+        }
+        else if (needBody)
+        {
+            CreateOwnBody(collider);
+        }
     }
 
     private void AttachTo(Collider collider, Rigidbody rb)

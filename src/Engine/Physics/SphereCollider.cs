@@ -85,6 +85,12 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    internal override bool TryGetShapeSettings(out Vector3 size, out Vector3 center)
+    {
+        (size, center) = (new Vector3(_radius, 0, 0), _center);
+        return true;
+    }
+
     internal override Bounds ComputeBounds()
     {
         var r = WorldRadius;

@@ -134,6 +134,58 @@ public sealed class ColliderTests : IDisposable
     }
 
     [Fact]
+    public void BallRollingOntoStaticBoxesItNeverTouched_StepsWithoutAllocating()
+    {
+        // Track pieces as a level lays them: touching boxes in a row, each one new to the ball when it rolls on.
+        const int Pieces = 120;
+        for (var i = 0; i < Pieces; i++)
+        {
+            _scene.Box($"Piece {i}", new Vector3(0, -0.5f, i * 4), new Vector3(4, 1, 4));
+        }
+
+        var ball = _scene.Ball(new Vector3(0, 0.5f, 0));
+        ball.Constraints = RigidbodyConstraints.FreezeRotation;
+        void Roll(int steps)
+        {
+            for (var i = 0; i < steps; i++)
+            {
+                ball.Velocity = ball.Velocity with { Z = 20 };
+                _scene.Step();
+            }
+        }
+
+        // A couple of pieces to settle on and warm up the step's own lists; then a new piece every ten steps.
+        Roll(25);
+        var pieceBefore = (int)(ball.Position.Z / 4);
+        var allocated = Allocations.Measure(() => Roll(100));
+        Assert.InRange((int)(ball.Position.Z / 4) - pieceBefore, 10, Pieces);
+        Assert.InRange(ball.Position.Y, 0.4f, 0.7f);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void ABallSunkDeepIntoABox_StepsWithoutAllocating_EvenOnAThreadThatNeverMetADeepOverlap()
+    {
+        // Jitter keeps its scratch for deep overlaps per thread: a fresh thread shows whether the world provided it.
+        long allocated = -1;
+        var thread = new Thread(() =>
+        {
+            using var scene = new PhysicsScene();
+            scene.Box("Block", Vector3.Zero, new Vector3(2, 2, 2));
+            var ball = scene.Ball(new Vector3(0, 1.5f, 0));
+
+            // Resting on top first, as a ball on a track does: the step's own lists have seen a contact.
+            scene.Step(10);
+            ball.Transform.Position = new Vector3(0, 1.1f, 0);
+            allocated = Allocations.Measure(() => scene.Step());
+            Assert.True(ball.Position.Y > 1.1f);
+        });
+        thread.Start();
+        thread.Join();
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void StaticTriggers_ScaledEveryStep_MeetBallsAndQueriesAtTheirCurrentSize_WithoutAllocating()
     {
         // Pick-ups as the game has them: a sphere trigger set off its object's origin, and a box one.
