@@ -15,8 +15,9 @@ namespace Quillmoor.Engine.Painting;
 /// </summary>
 internal static class DecalRasterizer
 {
-    /// <summary>Bytes of scratch needed beyond the texture's width.</summary>
+    /// <summary>Bytes of scratch needed beyond the texture's width, and of mask beyond the texture's pixels.</summary>
     public const int Padding = 32;
+
 
     // Parallelograms with less area than this (in square pixels) are skipped.
     private const float MinimumArea = 1e-6f;
@@ -24,7 +25,8 @@ internal static class DecalRasterizer
     /// <summary>
     /// Returns false when no pixel changed; otherwise the inclusive rectangle of the pixels written.
     /// <paramref name="strength"/> is the colour's alpha × pressure, in (0, 1]; <paramref name="scratch"/>
-    /// holds at least <paramref name="width"/> + <see cref="Padding"/> bytes.
+    /// holds at least <paramref name="width"/> + <see cref="Padding"/> bytes, and <paramref name="maskAlpha"/>
+    /// <see cref="Padding"/> bytes past the texture's (read, never used).
     /// </summary>
     public static bool Stamp(
         Span<Color32> pixels,
@@ -231,9 +233,9 @@ internal static class DecalRasterizer
         /// </summary>
         private bool WeighRun(int start, int count, int fx, int fy, out int firstWritten, out int lastWritten)
         {
-            var run = _scratch[..count];
-            Lookup(_shapeAlpha, _shapeStride, fx, fy, geometry.FxStep, geometry.FyStep, run);
-            return Weigh(_maskAlpha.Slice(start, count), run, strengthFixed, out firstWritten, out lastWritten);
+            var whole = RoundUp(count, Padding);
+            Lookup(_shapeAlpha, _shapeStride, fx, fy, geometry.FxStep, geometry.FyStep, _scratch, count);
+            return Weigh(_maskAlpha.Slice(start, whole), _scratch[..whole], count, strengthFixed, out firstWritten, out lastWritten);
         }
 
         /// <summary>Blends the run's written span, in whole vectors where the buffer allows.</summary>
@@ -254,146 +256,90 @@ internal static class DecalRasterizer
         }
     }
 
-    /// <summary>The shape's alpha at each pixel of a run.</summary>
-    private static void Lookup(ReadOnlySpan<byte> grid, int stride, int fx, int fy, int fxStep, int fyStep, Span<byte> run)
+    /// <summary>
+    /// The shape's alpha at each of the first <paramref name="count"/> pixels of <paramref name="run"/>, eight at a
+    /// time; positions are clamped to the grid (which changes nothing for the positions a stamp inside its square
+    /// reaches, and keeps grazing projections in bounds), and up to seven values past the count are written too.
+    /// </summary>
+    private static void Lookup(ReadOnlySpan<byte> grid, int stride, int fx, int fy, int fxStep, int fyStep, Span<byte> run, int count)
     {
-        var n = run.Length;
-        if (n == 0)
-        {
-            return;
-        }
-
-        // Positions move linearly, so the run's two ends bound every read: check them once, then read
-        // unchecked. Rounding in extreme (grazing) projections can push an end out; clamp those runs.
-        var fxLast = fx + (long)fxStep * (n - 1);
-        var fyLast = fy + (long)fyStep * (n - 1);
-        var rows = grid.Length / stride;
-        if (Math.Min(fx, fxLast) < 0 || Math.Max(fx, fxLast) >> 16 >= stride ||
-            Math.Min(fy, fyLast) < 0 || Math.Max(fy, fyLast) >> 16 >= rows)
-        {
-            for (var i = 0; i < n; i++, fx += fxStep, fy += fyStep)
-            {
-                run[i] = grid[Math.Clamp(fy >> 16, 0, rows - 1) * stride + Math.Clamp(fx >> 16, 0, stride - 1)];
-            }
-
-            return;
-        }
-
         ref var g = ref MemoryMarshal.GetReference(grid);
         ref var r = ref MemoryMarshal.GetReference(run);
-        var j = 0;
-        if (Vector256.IsHardwareAccelerated && n >= 8)
+        var offsets = default(Vector256<int>);
+        ref var o = ref Unsafe.As<Vector256<int>, int>(ref offsets);
+        var lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        var x = Vector256.Create(fx) + lanes * fxStep;
+        var y = Vector256.Create(fy) + lanes * fyStep;
+        var xStep = Vector256.Create(fxStep * 8);
+        var yStep = Vector256.Create(fyStep * 8);
+        var rowLength = Vector256.Create(stride);
+        var lastColumn = Vector256.Create(stride - 1);
+        var lastRow = Vector256.Create(grid.Length / stride - 1);
+        for (var j = 0; j < count; j += 8)
         {
-            // Eight grid offsets at a time in a vector, then eight plain reads: cheaper than working out each
-            // offset alone, and steadier than a hardware gather, which slows down when reads share cache lines.
-            Span<int> offsets = stackalloc int[8];
-            ref var o = ref MemoryMarshal.GetReference(offsets);
-            var lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
-            var x = Vector256.Create(fx) + lanes * fxStep;
-            var y = Vector256.Create(fy) + lanes * fyStep;
-            var xStep = Vector256.Create(fxStep * 8);
-            var yStep = Vector256.Create(fyStep * 8);
-            var rowLength = Vector256.Create(stride);
-            for (; j <= n - 8; j += 8)
-            {
-                (Vector256.ShiftRightArithmetic(y, 16) * rowLength + Vector256.ShiftRightArithmetic(x, 16)).StoreUnsafe(ref o);
-                x += xStep;
-                y += yStep;
-                Unsafe.Add(ref r, j) = Unsafe.Add(ref g, o);
-                Unsafe.Add(ref r, j + 1) = Unsafe.Add(ref g, Unsafe.Add(ref o, 1));
-                Unsafe.Add(ref r, j + 2) = Unsafe.Add(ref g, Unsafe.Add(ref o, 2));
-                Unsafe.Add(ref r, j + 3) = Unsafe.Add(ref g, Unsafe.Add(ref o, 3));
-                Unsafe.Add(ref r, j + 4) = Unsafe.Add(ref g, Unsafe.Add(ref o, 4));
-                Unsafe.Add(ref r, j + 5) = Unsafe.Add(ref g, Unsafe.Add(ref o, 5));
-                Unsafe.Add(ref r, j + 6) = Unsafe.Add(ref g, Unsafe.Add(ref o, 6));
-                Unsafe.Add(ref r, j + 7) = Unsafe.Add(ref g, Unsafe.Add(ref o, 7));
-            }
-
-            fx = x.GetElement(0);
-            fy = y.GetElement(0);
-        }
-
-        for (; j < n; j++, fx += fxStep, fy += fyStep)
-        {
-            Unsafe.Add(ref r, j) = Unsafe.Add(ref g, (fy >> 16) * stride + (fx >> 16));
+            var column = Vector256.Min(Vector256.Max(Vector256.ShiftRightArithmetic(x, 16), Vector256<int>.Zero), lastColumn);
+            var row = Vector256.Min(Vector256.Max(Vector256.ShiftRightArithmetic(y, 16), Vector256<int>.Zero), lastRow);
+            offsets = row * rowLength + column;
+            x += xStep;
+            y += yStep;
+            Unsafe.Add(ref r, j) = Unsafe.Add(ref g, o);
+            Unsafe.Add(ref r, j + 1) = Unsafe.Add(ref g, Unsafe.Add(ref o, 1));
+            Unsafe.Add(ref r, j + 2) = Unsafe.Add(ref g, Unsafe.Add(ref o, 2));
+            Unsafe.Add(ref r, j + 3) = Unsafe.Add(ref g, Unsafe.Add(ref o, 3));
+            Unsafe.Add(ref r, j + 4) = Unsafe.Add(ref g, Unsafe.Add(ref o, 4));
+            Unsafe.Add(ref r, j + 5) = Unsafe.Add(ref g, Unsafe.Add(ref o, 5));
+            Unsafe.Add(ref r, j + 6) = Unsafe.Add(ref g, Unsafe.Add(ref o, 6));
+            Unsafe.Add(ref r, j + 7) = Unsafe.Add(ref g, Unsafe.Add(ref o, 7));
         }
     }
 
     /// <summary>
-    /// Turns shape alphas into weights, ((a × m + 127) / 255 × k + 128) / 256 with m the mask alpha and k the
-    /// strength 1–256, skipping blocks where the mask is fully open at full strength (the alpha is the weight
-    /// already), and finds the first and last weight above 0 in the same pass; false when every weight is 0.
+    /// Turns the first <paramref name="count"/> shape alphas into weights, ((a × m + 127) / 255 × k + 128) / 256 with m
+    /// the mask alpha and k the strength 1–256, 32 at a time: <paramref name="mask"/> and <paramref name="run"/> reach
+    /// the next multiple of 32, and the weights past the count come out 0. Blocks where the mask is fully open at full
+    /// strength are left as they are (the alpha is the weight already). Finds the first and last weight above 0 in the
+    /// same pass; false when every weight is 0.
     /// </summary>
-    private static bool Weigh(ReadOnlySpan<byte> mask, Span<byte> run, int strength, out int first, out int last)
+    private static bool Weigh(ReadOnlySpan<byte> mask, Span<byte> run, int count, int strength, out int first, out int last)
     {
         first = last = -1;
-        var j = 0;
         ref var m0 = ref MemoryMarshal.GetReference(mask);
         ref var r0 = ref MemoryMarshal.GetReference(run);
         var fullStrength = strength == 256;
-        if (Vector256.IsHardwareAccelerated)
+        var k = Vector256.Create((ushort)strength);
+        var lanes = Vector256.Create(
+            (byte)0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23, 24, 25, 26, 27, 28, 29, 30, 31);
+        for (var j = 0; j < run.Length; j += 32)
         {
-            var k = Vector256.Create((ushort)strength);
-            for (; j <= run.Length - 32; j += 32)
+            var a = Vector256.LoadUnsafe(ref r0, (nuint)j);
+            var m = Vector256.LoadUnsafe(ref m0, (nuint)j);
+            var changed = false;
+            if (!fullStrength || m != Vector256<byte>.AllBitsSet)
             {
-                var a = Vector256.LoadUnsafe(ref r0, (nuint)j);
-                var m = Vector256.LoadUnsafe(ref m0, (nuint)j);
-                if (!fullStrength || m != Vector256<byte>.AllBitsSet)
-                {
-                    var (aLo, aHi) = Vector256.Widen(a);
-                    var (mLo, mHi) = Vector256.Widen(m);
-                    var lo = Vector256.ShiftRightLogical(Divide255(aLo * mLo + Vector256.Create((ushort)127)) * k + Vector256.Create((ushort)128), 8);
-                    var hi = Vector256.ShiftRightLogical(Divide255(aHi * mHi + Vector256.Create((ushort)127)) * k + Vector256.Create((ushort)128), 8);
-                    a = Vector256.Narrow(lo, hi);
-                    a.StoreUnsafe(ref r0, (nuint)j);
-                }
-
-                var written = ~Vector256.Equals(a, Vector256<byte>.Zero).ExtractMostSignificantBits();
-                if (written != 0)
-                {
-                    first = first < 0 ? j + BitOperations.TrailingZeroCount(written) : first;
-                    last = j + 31 - BitOperations.LeadingZeroCount(written);
-                }
-            }
-        }
-
-        if (Vector128.IsHardwareAccelerated)
-        {
-            var k = Vector128.Create((ushort)strength);
-            for (; j <= run.Length - 16; j += 16)
-            {
-                var a = Vector128.LoadUnsafe(ref r0, (nuint)j);
-                var m = Vector128.LoadUnsafe(ref m0, (nuint)j);
-                if (!fullStrength || m != Vector128<byte>.AllBitsSet)
-                {
-                    var (aLo, aHi) = Vector128.Widen(a);
-                    var (mLo, mHi) = Vector128.Widen(m);
-                    var lo = Vector128.ShiftRightLogical(Divide255(aLo * mLo + Vector128.Create((ushort)127)) * k + Vector128.Create((ushort)128), 8);
-                    var hi = Vector128.ShiftRightLogical(Divide255(aHi * mHi + Vector128.Create((ushort)127)) * k + Vector128.Create((ushort)128), 8);
-                    a = Vector128.Narrow(lo, hi);
-                    a.StoreUnsafe(ref r0, (nuint)j);
-                }
-
-                var written = ~Vector128.Equals(a, Vector128<byte>.Zero).ExtractMostSignificantBits() & 0xFFFFu;
-                if (written != 0)
-                {
-                    first = first < 0 ? j + BitOperations.TrailingZeroCount(written) : first;
-                    last = j + 31 - BitOperations.LeadingZeroCount(written);
-                }
-            }
-        }
-
-        for (; j < run.Length; j++)
-        {
-            if (!fullStrength || mask[j] != 255)
-            {
-                run[j] = (byte)(((run[j] * mask[j] + 127) / 255 * strength + 128) >> 8);
+                var (aLo, aHi) = Vector256.Widen(a);
+                var (mLo, mHi) = Vector256.Widen(m);
+                var lo = Vector256.ShiftRightLogical(Divide255(aLo * mLo + Vector256.Create((ushort)127)) * k + Vector256.Create((ushort)128), 8);
+                var hi = Vector256.ShiftRightLogical(Divide255(aHi * mHi + Vector256.Create((ushort)127)) * k + Vector256.Create((ushort)128), 8);
+                a = Vector256.Narrow(lo, hi);
+                changed = true;
             }
 
-            if (run[j] != 0)
+            if (j + 32 > count)
             {
-                first = first < 0 ? j : first;
-                last = j;
+                a &= Vector256.LessThan(lanes, Vector256.Create((byte)(count - j)));
+                changed = true;
+            }
+
+            if (changed)
+            {
+                a.StoreUnsafe(ref r0, (nuint)j);
+            }
+
+            var written = ~Vector256.Equals(a, Vector256<byte>.Zero).ExtractMostSignificantBits();
+            if (written != 0)
+            {
+                first = first < 0 ? j + BitOperations.TrailingZeroCount(written) : first;
+                last = j + 31 - BitOperations.LeadingZeroCount(written);
             }
         }
 

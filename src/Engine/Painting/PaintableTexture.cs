@@ -304,18 +304,20 @@ public sealed class PaintableTexture : Component
     private void EnsureMask(int width, int height)
     {
         var mask = _localMask;
-        if (_maskAlpha.Length == width * height && _maskBuiltWidth == width && _maskBuiltFrom == mask &&
+        // Rows are weighed in whole blocks, so the last one reads a little past the texture's end.
+        var length = width * height + DecalRasterizer.Padding;
+        if (_maskAlpha.Length == length && _maskBuiltWidth == width && _maskBuiltFrom == mask &&
             (mask is null || mask.Version == _maskBuiltVersion))
         {
             return;
         }
 
-        if (_maskAlpha.Length != width * height)
+        if (_maskAlpha.Length != length)
         {
-            _maskAlpha = new byte[width * height];
+            _maskAlpha = new byte[length];
         }
 
-        AlphaResampler.Resample(mask, width, height, _maskAlpha);
+        AlphaResampler.Resample(mask, width, height, _maskAlpha.AsSpan(0, width * height));
         _maskBuiltFrom = mask;
         _maskBuiltWidth = width;
         _maskBuiltVersion = mask?.Version ?? 0;
