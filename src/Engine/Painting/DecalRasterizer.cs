@@ -18,6 +18,8 @@ internal static class DecalRasterizer
     /// <summary>Bytes of scratch needed beyond the texture's width, and of mask beyond the texture's pixels.</summary>
     public const int Padding = 32;
 
+    // Rows whose runs are found together before they are blended.
+    private const int BatchRows = 16;
 
     // Parallelograms with less area than this (in square pixels) are skipped.
     private const float MinimumArea = 1e-6f;
@@ -58,21 +60,35 @@ internal static class DecalRasterizer
 
         var rows = new RowStamper(pixels, paintAlpha, maskAlpha, scratch, width, shape, geometry, color, strengthFixed, x0, x1);
         int left = int.MaxValue, right = -1, bottom = -1, top = -1;
-        for (var y = y0; y <= y1; y++)
+
+        // Each row's run is a chain of dependent divisions and roundings; found for a batch of rows before any is
+        // blended, the chains of different rows overlap instead of each stalling the row it starts.
+        Span<Run> runs = stackalloc Run[BatchRows];
+        for (var batch = y0; batch <= y1; batch += BatchRows)
         {
-            if (!rows.Stamp(y, out var rowLeft, out var rowRight))
+            var batchRows = Math.Min(BatchRows, y1 - batch + 1);
+            for (var i = 0; i < batchRows; i++)
             {
-                continue;
+                runs[i] = rows.FindRun(batch + i);
             }
 
-            left = Math.Min(left, rowLeft);
-            right = Math.Max(right, rowRight);
-            if (bottom < 0)
+            for (var i = 0; i < batchRows; i++)
             {
-                bottom = y;
-            }
+                var y = batch + i;
+                if (runs[i].Count <= 0 || !rows.Stamp(y, runs[i], out var rowLeft, out var rowRight))
+                {
+                    continue;
+                }
 
-            top = y;
+                left = Math.Min(left, rowLeft);
+                right = Math.Max(right, rowRight);
+                if (bottom < 0)
+                {
+                    bottom = y;
+                }
+
+                top = y;
+            }
         }
 
         if (top < 0)
@@ -83,6 +99,10 @@ internal static class DecalRasterizer
         (xMin, yMin, xMax, yMax) = (left, bottom, right, top);
         return true;
     }
+
+    /// <summary>A row's run inside the decal's square: its first column past x0, its length (0 or less for none) and
+    /// the shape grid position of its first pixel in 16.16 fixed point.</summary>
+    private readonly record struct Run(int First, int Count, int Fx, int Fy);
 
     /// <summary>
     /// The decal's parallelogram in pixels, and the shape coordinates (s, t), each −1..1 across the decal, as
@@ -173,31 +193,26 @@ internal static class DecalRasterizer
         private readonly ReadOnlySpan<byte> _shapeAlpha = shape.Alpha;
         private readonly int _shapeStride = shape.Stride;
 
-        /// <summary>Blends row <paramref name="y"/>'s run; false when it wrote nothing, else the first and last column written.</summary>
-        public bool Stamp(int y, out int left, out int right)
+        /// <summary>Blends row <paramref name="y"/>'s <paramref name="run"/> (of at least one pixel); false when it
+        /// wrote nothing, else the first and last column written.</summary>
+        public bool Stamp(int y, Run run, out int left, out int right)
         {
             left = right = -1;
-            if (!TryFindRun(y, out var first, out var count, out var fx, out var fy))
+            var start = y * width + x0 + run.First;
+            if (!WeighRun(start, run.Count, run.Fx, run.Fy, out var firstWritten, out var lastWritten))
             {
                 return false;
             }
 
-            var start = y * width + x0 + first;
-            if (!WeighRun(start, count, fx, fy, out var firstWritten, out var lastWritten))
-            {
-                return false;
-            }
-
-            BlendRun(start, count, firstWritten, lastWritten);
-            left = x0 + first + firstWritten;
-            right = x0 + first + lastWritten;
+            BlendRun(start, run.Count, firstWritten, lastWritten);
+            left = x0 + run.First + firstWritten;
+            right = x0 + run.First + lastWritten;
             return true;
         }
 
-        /// <summary>
-        /// The run of the row inside the decal's square (|s| ≤ 1 and |t| ≤ 1), as its first column past x0 and its
-        /// length, with the shape grid position of its first pixel.
-        /// </summary>
+        /// <summary>The run of row <paramref name="y"/> inside the decal's square (|s| ≤ 1 and |t| ≤ 1); a count of 0 when none.</summary>
+        public Run FindRun(int y) => TryFindRun(y, out var first, out var count, out var fx, out var fy) ? new Run(first, count, fx, fy) : default;
+
         private bool TryFindRun(int y, out int first, out int count, out int fx, out int fy)
         {
             first = count = fx = fy = 0;
@@ -282,14 +297,15 @@ internal static class DecalRasterizer
             offsets = row * rowLength + column;
             x += xStep;
             y += yStep;
-            Unsafe.Add(ref r, j) = Unsafe.Add(ref g, o);
-            Unsafe.Add(ref r, j + 1) = Unsafe.Add(ref g, Unsafe.Add(ref o, 1));
-            Unsafe.Add(ref r, j + 2) = Unsafe.Add(ref g, Unsafe.Add(ref o, 2));
-            Unsafe.Add(ref r, j + 3) = Unsafe.Add(ref g, Unsafe.Add(ref o, 3));
-            Unsafe.Add(ref r, j + 4) = Unsafe.Add(ref g, Unsafe.Add(ref o, 4));
-            Unsafe.Add(ref r, j + 5) = Unsafe.Add(ref g, Unsafe.Add(ref o, 5));
-            Unsafe.Add(ref r, j + 6) = Unsafe.Add(ref g, Unsafe.Add(ref o, 6));
-            Unsafe.Add(ref r, j + 7) = Unsafe.Add(ref g, Unsafe.Add(ref o, 7));
+            ref var d = ref Unsafe.Add(ref r, (nint)(uint)j);
+            d = Unsafe.Add(ref g, o);
+            Unsafe.Add(ref d, 1) = Unsafe.Add(ref g, Unsafe.Add(ref o, 1));
+            Unsafe.Add(ref d, 2) = Unsafe.Add(ref g, Unsafe.Add(ref o, 2));
+            Unsafe.Add(ref d, 3) = Unsafe.Add(ref g, Unsafe.Add(ref o, 3));
+            Unsafe.Add(ref d, 4) = Unsafe.Add(ref g, Unsafe.Add(ref o, 4));
+            Unsafe.Add(ref d, 5) = Unsafe.Add(ref g, Unsafe.Add(ref o, 5));
+            Unsafe.Add(ref d, 6) = Unsafe.Add(ref g, Unsafe.Add(ref o, 6));
+            Unsafe.Add(ref d, 7) = Unsafe.Add(ref g, Unsafe.Add(ref o, 7));
         }
     }
 
