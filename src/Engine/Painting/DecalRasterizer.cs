@@ -371,15 +371,16 @@ internal static class DecalRasterizer
 
         // Opaque pixels blend as d + (c − d) × w / 255 per channel; the paint's own alpha stays out of it and
         // 255 in its place keeps them opaque. Groups with a see-through pixel go one pixel at a time.
-        var opaqueColor = new Color32(color.r, color.g, color.b, 255);
-        var colorBytes = Vector128.Create(Unsafe.As<Color32, uint>(ref opaqueColor)).AsByte();
+        // Packed with arithmetic: reading a struct built byte by byte back as one word stalls on the way.
+        var opaqueColor = color.r | (uint)color.g << 8 | (uint)color.b << 16 | 0xFF000000u;
+        var colorBytes = Vector128.Create(opaqueColor).AsByte();
         var spreadLow = Vector128.Create((byte)0, 0, 0, 0, 1, 1, 1, 1, 2, 2, 2, 2, 3, 3, 3, 3);
         var spreadHigh = Vector128.Create((byte)4, 4, 4, 4, 5, 5, 5, 5, 6, 6, 6, 6, 7, 7, 7, 7);
         if (Vector512.IsHardwareAccelerated)
         {
-            var c = Vector512.WidenLower(Vector512.Create(Unsafe.As<Color32, uint>(ref opaqueColor)).AsByte());
+            var c = Vector512.WidenLower(Vector512.Create(opaqueColor).AsByte());
             var opaque = Vector512.Create(0xFF000000u);
-            var solid = Vector512.Create(Unsafe.As<Color32, uint>(ref opaqueColor)).AsByte();
+            var solid = Vector512.Create(opaqueColor).AsByte();
             var spread16 = Vector512.Create(
                 (byte)0, 0, 0, 0, 1, 1, 1, 1, 2, 2, 2, 2, 3, 3, 3, 3, 4, 4, 4, 4, 5, 5, 5, 5, 6, 6, 6, 6, 7, 7, 7, 7,
                 8, 8, 8, 8, 9, 9, 9, 9, 10, 10, 10, 10, 11, 11, 11, 11, 12, 12, 12, 12, 13, 13, 13, 13, 14, 14, 14, 14, 15, 15, 15, 15);
@@ -418,7 +419,7 @@ internal static class DecalRasterizer
         {
             var c = Vector256.WidenLower(colorBytes.ToVector256Unsafe());
             var opaque = Vector256.Create(0xFF000000u);
-            var solid = Vector256.Create(Unsafe.As<Color32, uint>(ref opaqueColor)).AsByte();
+            var solid = Vector256.Create(opaqueColor).AsByte();
             for (; j <= pixels.Length - 8; j += 8)
             {
                 // Weight 0 leaves any pixel as it is and weight 255 makes any pixel the opaque paint colour.
