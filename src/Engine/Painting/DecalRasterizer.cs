@@ -15,7 +15,7 @@ namespace Quillmoor.Engine.Painting;
 /// </summary>
 internal static class DecalRasterizer
 {
-    /// <summary>Bytes of scratch needed beyond the texture's width, and of mask beyond the texture's pixels.</summary>
+    /// <summary>Bytes of mask needed beyond the texture's pixels; rows are weighed and blended in blocks of this many.</summary>
     public const int Padding = 32;
 
     // Rows whose runs are found together before they are blended.
@@ -24,10 +24,13 @@ internal static class DecalRasterizer
     // Parallelograms with less area than this (in square pixels) are skipped.
     private const float MinimumArea = 1e-6f;
 
+    /// <summary>Bytes of row scratch a texture <paramref name="width"/> pixels wide needs.</summary>
+    public static int ScratchLength(int width) => width + 2 * Padding;
+
     /// <summary>
     /// Returns false when no pixel changed; otherwise the inclusive rectangle of the pixels written.
     /// <paramref name="strength"/> is the colour's alpha × pressure, in (0, 1]; <paramref name="scratch"/>
-    /// holds at least <paramref name="width"/> + <see cref="Padding"/> bytes, and <paramref name="maskAlpha"/>
+    /// holds at least <see cref="ScratchLength"/> bytes, and <paramref name="maskAlpha"/>
     /// <see cref="Padding"/> bytes past the texture's (read, never used).
     /// </summary>
     public static bool Stamp(
@@ -258,9 +261,10 @@ internal static class DecalRasterizer
         {
             // The extra pixels past the run get weight 0, which leaves them exactly as they are.
             var length = Math.Min(RoundUp(lastWritten - firstWritten + 1, Padding), _pixels.Length - start - firstWritten);
-            if (firstWritten + length > count)
+            // Weighing left the rest of the run's last block of 32 at 0; a blend may reach one block further.
+            if (firstWritten + length > RoundUp(count, Padding))
             {
-                _scratch[count..(firstWritten + length)].Clear();
+                Vector256<byte>.Zero.StoreUnsafe(ref MemoryMarshal.GetReference(_scratch), (nuint)RoundUp(count, Padding));
             }
 
             Apply(
@@ -582,14 +586,17 @@ internal static class DecalRasterizer
     }
 
     /// <summary>x / 255 rounded down, exact for x up to 65534.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector128<ushort> Divide255(Vector128<ushort> x) =>
         Vector128.ShiftRightLogical(x + Vector128.Create((ushort)1) + Vector128.ShiftRightLogical(x, 8), 8);
 
     /// <summary>x / 255 rounded down, exact for x up to 65534.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector512<ushort> Divide255(Vector512<ushort> x) =>
         Vector512.ShiftRightLogical(x + Vector512.Create((ushort)1) + Vector512.ShiftRightLogical(x, 8), 8);
 
     /// <summary>Sixteen weights, each repeated over the four channels of its pixel: pixels 0–7, then 8–15.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static (Vector512<ushort> Low, Vector512<ushort> High) Spread(Vector128<byte> w, Vector512<byte> indices)
     {
         if (Avx512Vbmi.IsSupported)
@@ -602,6 +609,7 @@ internal static class DecalRasterizer
     }
 
     /// <summary>Eight values, each repeated four times.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector512<ushort> Repeat4(Vector128<ushort> w)
     {
         var lanes = Vector512.WidenLower(Vector256.WidenLower(w.ToVector256Unsafe()).ToVector512Unsafe());
@@ -610,6 +618,7 @@ internal static class DecalRasterizer
     }
 
     /// <summary>x / 255 rounded down, exact for x up to 65534.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<ushort> Divide255(Vector256<ushort> x) =>
         Vector256.ShiftRightLogical(x + Vector256.Create((ushort)1) + Vector256.ShiftRightLogical(x, 8), 8);
 

@@ -283,7 +283,7 @@ public sealed class PaintableTexture : Component
             _texture?.Release();
             _texture = source.Clone(source.Name + " (painted)");
             _paintAlpha = new byte[source.Width * source.Height];
-            _rowScratch = new byte[source.Width + DecalRasterizer.Padding];
+            _rowScratch = new byte[DecalRasterizer.ScratchLength(source.Width)];
         }
 
         ShowOnRenderer();
