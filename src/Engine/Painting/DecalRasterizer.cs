@@ -66,19 +66,20 @@ internal static class DecalRasterizer
 
         // Each row's run is a chain of dependent divisions and roundings; found for a batch of rows before any is
         // blended, the chains of different rows overlap instead of each stalling the row it starts.
-        Span<Run> runs = stackalloc Run[BatchRows];
+        Span<int> runs = stackalloc int[4 * BatchRows];
         for (var batch = y0; batch <= y1; batch += BatchRows)
         {
             var batchRows = Math.Min(BatchRows, y1 - batch + 1);
-            for (var i = 0; i < batchRows; i++)
+            for (var i = 0; i < batchRows; i += 8)
             {
-                runs[i] = rows.FindRun(batch + i);
+                rows.FindRuns(batch + i, runs, i);
             }
 
             for (var i = 0; i < batchRows; i++)
             {
                 var y = batch + i;
-                if (runs[i].Count <= 0 || !rows.Stamp(y, runs[i], out var rowLeft, out var rowRight))
+                var run = new Run(runs[i], runs[BatchRows + i], runs[2 * BatchRows + i], runs[3 * BatchRows + i]);
+                if (run.Count <= 0 || !rows.Stamp(y, run, out var rowLeft, out var rowRight))
                 {
                     continue;
                 }
@@ -213,36 +214,39 @@ internal static class DecalRasterizer
             return true;
         }
 
-        /// <summary>The run of row <paramref name="y"/> inside the decal's square (|s| ≤ 1 and |t| ≤ 1); a count of 0 when none.</summary>
-        public Run FindRun(int y) => TryFindRun(y, out var first, out var count, out var fx, out var fy) ? new Run(first, count, fx, fy) : default;
-
-        private bool TryFindRun(int y, out int first, out int count, out int fx, out int fy)
+        /// <summary>
+        /// The runs of rows <paramref name="y"/> to <paramref name="y"/> + 7 inside the decal's square (|s| ≤ 1 and
+        /// |t| ≤ 1), eight rows in one go: their first columns past x0 at <paramref name="index"/> of the first quarter
+        /// of <paramref name="runs"/>, their lengths (0 or less for none) in the second quarter, and the shape grid
+        /// position of their first pixels in the third and fourth. Lane for lane the same single-precision steps as
+        /// one row at a time, so the runs do not depend on the hardware.
+        /// </summary>
+        public void FindRuns(int y, Span<int> runs, int index)
         {
-            first = count = fx = fy = 0;
-            var dy = y + 0.5f - geometry.Cy;
+            var quarter = runs.Length / 4;
+            var dy = Vector256.ConvertToSingle(Vector256.Create(y) + Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7)) +
+                     Vector256.Create(0.5f) - Vector256.Create(geometry.Cy);
             var dx = x0 + 0.5f - geometry.Cx;
-            var sRow = geometry.Sdx * dx + geometry.Sdy * dy;
-            var tRow = geometry.Tdx * dx + geometry.Tdy * dy;
+            var sRow = Vector256.Create(geometry.Sdx * dx) + Vector256.Create(geometry.Sdy) * dy;
+            var tRow = Vector256.Create(geometry.Tdx * dx) + Vector256.Create(geometry.Tdy) * dy;
 
-            float lo = 0f, hi = x1 - x0;
-            ClipRun(sRow, geometry.Sdx, ref lo, ref hi);
-            ClipRun(tRow, geometry.Tdx, ref lo, ref hi);
-            if (lo > hi)
-            {
-                return false;
-            }
+            var lo = Vector256<float>.Zero;
+            var hi = Vector256.Create((float)(x1 - x0));
+            ClipRuns(sRow, geometry.Sdx, ref lo, ref hi);
+            ClipRuns(tRow, geometry.Tdx, ref lo, ref hi);
 
-            first = (int)MathF.Ceiling(lo);
-            count = (int)MathF.Floor(hi) - first + 1;
-            if (count <= 0)
-            {
-                return false;
-            }
+            var first = Vector256.ConvertToInt32(Vector256.Ceiling(lo));
+            var count = Vector256.ConvertToInt32(Vector256.Floor(hi)) - first + Vector256<int>.One;
+            count = Vector256.ConditionalSelect(Vector256.GreaterThan(lo, hi).AsInt32(), Vector256<int>.Zero, count);
 
             // The grid point nearest the pixel: round, then step past the extra point on the low side.
-            fx = ToFixed((sRow + geometry.Sdx * first + 1f) * geometry.HalfWidth + 1.5f);
-            fy = ToFixed((tRow + geometry.Tdx * first + 1f) * geometry.HalfHeight + 1.5f);
-            return true;
+            var firstF = Vector256.ConvertToSingle(first);
+            var fx = ToFixed((sRow + Vector256.Create(geometry.Sdx) * firstF + Vector256<float>.One) * Vector256.Create(geometry.HalfWidth) + Vector256.Create(1.5f));
+            var fy = ToFixed((tRow + Vector256.Create(geometry.Tdx) * firstF + Vector256<float>.One) * Vector256.Create(geometry.HalfHeight) + Vector256.Create(1.5f));
+            first.CopyTo(runs.Slice(index, 8));
+            count.CopyTo(runs.Slice(quarter + index, 8));
+            fx.CopyTo(runs.Slice(2 * quarter + index, 8));
+            fy.CopyTo(runs.Slice(3 * quarter + index, 8));
         }
 
         /// <summary>
@@ -624,31 +628,34 @@ internal static class DecalRasterizer
 
     private static int RoundUp(int value, int multiple) => (value + multiple - 1) / multiple * multiple;
 
-    /// <summary>Narrows [lo, hi] to the steps i where |start + step·i| ≤ 1.</summary>
-    private static void ClipRun(float start, float step, ref float lo, ref float hi)
+    /// <summary>Narrows each lane's [lo, hi] to the steps i where |start + step·i| ≤ 1 (left empty, lo above hi, when none is).</summary>
+    private static void ClipRuns(Vector256<float> start, float step, ref Vector256<float> lo, ref Vector256<float> hi)
     {
         if (MathF.Abs(step) < 1e-12f)
         {
-            if (!(MathF.Abs(start) <= 1f))
-            {
-                lo = 1f;
-                hi = 0f;
-            }
-
+            var outside = ~Vector256.LessThanOrEqual(Vector256.Abs(start), Vector256<float>.One);
+            lo = Vector256.ConditionalSelect(outside, Vector256<float>.One, lo);
+            hi = Vector256.ConditionalSelect(outside, Vector256<float>.Zero, hi);
             return;
         }
 
-        // Plain comparisons: every value here is finite, and MathF.Min and Max cost a chain of fix-ups each
-        // for the NaN and signed-zero cases, which adds up over every row of every stamp.
-        var a = (-1f - start) / step;
-        var b = (1f - start) / step;
-        if (a > b)
-        {
-            (a, b) = (b, a);
-        }
+        // Plain comparisons, as in scalar code: every value here is finite, and Min and Max cost fix-ups for
+        // the NaN and signed-zero cases.
+        var stepLanes = Vector256.Create(step);
+        var a = (Vector256.Create(-1f) - start) / stepLanes;
+        var b = (Vector256<float>.One - start) / stepLanes;
+        var swap = Vector256.GreaterThan(a, b);
+        (a, b) = (Vector256.ConditionalSelect(swap, b, a), Vector256.ConditionalSelect(swap, a, b));
+        lo = Vector256.ConditionalSelect(Vector256.GreaterThan(a, lo), a, lo);
+        hi = Vector256.ConditionalSelect(Vector256.LessThan(b, hi), b, hi);
+    }
 
-        lo = a > lo ? a : lo;
-        hi = b < hi ? b : hi;
+    // 16.16 fixed point, saturated well inside the int range.
+    private static Vector256<int> ToFixed(Vector256<float> value)
+    {
+        value = Vector256.ConditionalSelect(Vector256.LessThan(value, Vector256.Create(-16384f)), Vector256.Create(-16384f), value);
+        value = Vector256.ConditionalSelect(Vector256.GreaterThan(value, Vector256.Create(16384f)), Vector256.Create(16384f), value);
+        return Vector256.ConvertToInt32(value * Vector256.Create(65536f));
     }
 
     // 16.16 fixed point, saturated well inside the int range.
