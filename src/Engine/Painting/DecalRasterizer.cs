@@ -196,6 +196,7 @@ internal static class DecalRasterizer
         private readonly Span<byte> _scratch = scratch;
         private readonly ReadOnlySpan<byte> _shapeAlpha = shape.Alpha;
         private readonly int _shapeStride = shape.Stride;
+        private readonly int _shapeRows = shape.Rows;
 
         /// <summary>Blends row <paramref name="y"/>'s <paramref name="run"/> (of at least one pixel); false when it
         /// wrote nothing, else the first and last column written.</summary>
@@ -256,7 +257,7 @@ internal static class DecalRasterizer
         private bool WeighRun(int start, int count, int fx, int fy, out int firstWritten, out int lastWritten)
         {
             var whole = RoundUp(count, Padding);
-            Lookup(_shapeAlpha, _shapeStride, fx, fy, geometry.FxStep, geometry.FyStep, _scratch, count);
+            Lookup(_shapeAlpha, _shapeStride, _shapeRows, fx, fy, geometry.FxStep, geometry.FyStep, _scratch, count);
             return Weigh(_maskAlpha.Slice(start, whole), _scratch[..whole], count, strengthFixed, out firstWritten, out lastWritten);
         }
 
@@ -284,7 +285,7 @@ internal static class DecalRasterizer
     /// time; positions are clamped to the grid (which changes nothing for the positions a stamp inside its square
     /// reaches, and keeps grazing projections in bounds), and up to seven values past the count are written too.
     /// </summary>
-    private static void Lookup(ReadOnlySpan<byte> grid, int stride, int fx, int fy, int fxStep, int fyStep, Span<byte> run, int count)
+    private static void Lookup(ReadOnlySpan<byte> grid, int stride, int rows, int fx, int fy, int fxStep, int fyStep, Span<byte> run, int count)
     {
         ref var g = ref MemoryMarshal.GetReference(grid);
         ref var r = ref MemoryMarshal.GetReference(run);
@@ -297,7 +298,7 @@ internal static class DecalRasterizer
         var yStep = Vector256.Create(fyStep * 8);
         var rowLength = Vector256.Create(stride);
         var lastColumn = Vector256.Create(stride - 1);
-        var lastRow = Vector256.Create(grid.Length / stride - 1);
+        var lastRow = Vector256.Create(rows - 1);
         for (var j = 0; j < count; j += 8)
         {
             var column = Vector256.Min(Vector256.Max(Vector256.ShiftRightArithmetic(x, 16), Vector256<int>.Zero), lastColumn);
