@@ -9,9 +9,10 @@ namespace Quillmoor.Engine.Painting;
 /// <summary>
 /// Blends one decal into a pixel buffer, row by row: the shape's alpha × the local mask's alpha × the stamp's
 /// strength, source-over, clipped to the buffer (never wrapping), with the same weight accumulated into the
-/// painted-alpha layer. Each row's run is weighed into a scratch buffer first (shape read from its
-/// <see cref="ShapeTable"/>), then blended 16, 8 or 4 pixels at a time where the hardware has vectors, blocks
-/// of weight 0 skipped and blocks of weight 255 filled; every path gives identical bytes. Allocates nothing.
+/// painted-alpha layer. The runs of eight rows are found at once in vector lanes; each row's run is then weighed
+/// into a scratch buffer in whole blocks (shape read from its <see cref="ShapeTable"/>, eight points at a time),
+/// then blended 16, 8 or 4 pixels at a time where the hardware has vectors, blocks of weight 0 skipped and blocks
+/// of weight 255 filled; every path gives identical bytes. Allocates nothing.
 /// </summary>
 internal static class DecalRasterizer
 {
