@@ -9,22 +9,30 @@ namespace Quillmoor.Engine.Painting;
 /// <summary>
 /// Blends one decal into a pixel buffer, row by row: the shape's alpha × the local mask's alpha × the stamp's
 /// strength, source-over, clipped to the buffer (never wrapping), with the same weight accumulated into the
-/// painted-alpha layer. Each row's run is weighed into a scratch buffer first (shape read from its
-/// <see cref="ShapeTable"/>), then blended 16, 8 or 4 pixels at a time where the hardware has vectors, blocks
-/// of weight 0 skipped and blocks of weight 255 filled; every path gives identical bytes. Allocates nothing.
+/// painted-alpha layer. The runs of eight rows are found at once in vector lanes; each row's run is then weighed
+/// into a scratch buffer in whole blocks (shape read from its <see cref="ShapeTable"/>, eight points at a time),
+/// then blended 16, 8 or 4 pixels at a time where the hardware has vectors, blocks of weight 0 skipped and blocks
+/// of weight 255 filled; every path gives identical bytes. Allocates nothing.
 /// </summary>
 internal static class DecalRasterizer
 {
-    /// <summary>Bytes of scratch needed beyond the texture's width.</summary>
+    /// <summary>Bytes of mask needed beyond the texture's pixels; rows are weighed and blended in blocks of this many.</summary>
     public const int Padding = 32;
+
+    // Rows whose runs are found together before they are blended.
+    private const int BatchRows = 16;
 
     // Parallelograms with less area than this (in square pixels) are skipped.
     private const float MinimumArea = 1e-6f;
 
+    /// <summary>Bytes of row scratch a texture <paramref name="width"/> pixels wide needs.</summary>
+    public static int ScratchLength(int width) => width + 2 * Padding;
+
     /// <summary>
     /// Returns false when no pixel changed; otherwise the inclusive rectangle of the pixels written.
     /// <paramref name="strength"/> is the colour's alpha × pressure, in (0, 1]; <paramref name="scratch"/>
-    /// holds at least <paramref name="width"/> + <see cref="Padding"/> bytes.
+    /// holds at least <see cref="ScratchLength"/> bytes, and <paramref name="maskAlpha"/>
+    /// <see cref="Padding"/> bytes past the texture's (read, never used).
     /// </summary>
     public static bool Stamp(
         Span<Color32> pixels,
@@ -56,21 +64,36 @@ internal static class DecalRasterizer
 
         var rows = new RowStamper(pixels, paintAlpha, maskAlpha, scratch, width, shape, geometry, color, strengthFixed, x0, x1);
         int left = int.MaxValue, right = -1, bottom = -1, top = -1;
-        for (var y = y0; y <= y1; y++)
+
+        // Each row's run is a chain of dependent divisions and roundings; found for a batch of rows before any is
+        // blended, the chains of different rows overlap instead of each stalling the row it starts.
+        Span<int> runs = stackalloc int[4 * BatchRows];
+        for (var batch = y0; batch <= y1; batch += BatchRows)
         {
-            if (!rows.Stamp(y, out var rowLeft, out var rowRight))
+            var batchRows = Math.Min(BatchRows, y1 - batch + 1);
+            for (var i = 0; i < batchRows; i += 8)
             {
-                continue;
+                rows.FindRuns(batch + i, runs, i);
             }
 
-            left = Math.Min(left, rowLeft);
-            right = Math.Max(right, rowRight);
-            if (bottom < 0)
+            for (var i = 0; i < batchRows; i++)
             {
-                bottom = y;
-            }
+                var y = batch + i;
+                var run = new Run(runs[i], runs[BatchRows + i], runs[2 * BatchRows + i], runs[3 * BatchRows + i]);
+                if (run.Count <= 0 || !rows.Stamp(y, run, out var rowLeft, out var rowRight))
+                {
+                    continue;
+                }
 
-            top = y;
+                left = Math.Min(left, rowLeft);
+                right = Math.Max(right, rowRight);
+                if (bottom < 0)
+                {
+                    bottom = y;
+                }
+
+                top = y;
+            }
         }
 
         if (top < 0)
@@ -81,6 +104,10 @@ internal static class DecalRasterizer
         (xMin, yMin, xMax, yMax) = (left, bottom, right, top);
         return true;
     }
+
+    /// <summary>A row's run inside the decal's square: its first column past x0, its length (0 or less for none) and
+    /// the shape grid position of its first pixel in 16.16 fixed point.</summary>
+    private readonly record struct Run(int First, int Count, int Fx, int Fy);
 
     /// <summary>
     /// The decal's parallelogram in pixels, and the shape coordinates (s, t), each −1..1 across the decal, as
@@ -170,59 +197,58 @@ internal static class DecalRasterizer
         private readonly Span<byte> _scratch = scratch;
         private readonly ReadOnlySpan<byte> _shapeAlpha = shape.Alpha;
         private readonly int _shapeStride = shape.Stride;
+        private readonly int _shapeRows = shape.Rows;
 
-        /// <summary>Blends row <paramref name="y"/>'s run; false when it wrote nothing, else the first and last column written.</summary>
-        public bool Stamp(int y, out int left, out int right)
+        /// <summary>Blends row <paramref name="y"/>'s <paramref name="run"/> (of at least one pixel); false when it
+        /// wrote nothing, else the first and last column written.</summary>
+        public bool Stamp(int y, Run run, out int left, out int right)
         {
             left = right = -1;
-            if (!TryFindRun(y, out var first, out var count, out var fx, out var fy))
+            var start = y * width + x0 + run.First;
+            if (!WeighRun(start, run.Count, run.Fx, run.Fy, out var firstWritten, out var lastWritten))
             {
                 return false;
             }
 
-            var start = y * width + x0 + first;
-            if (!WeighRun(start, count, fx, fy, out var firstWritten, out var lastWritten))
-            {
-                return false;
-            }
-
-            BlendRun(start, count, firstWritten, lastWritten);
-            left = x0 + first + firstWritten;
-            right = x0 + first + lastWritten;
+            BlendRun(start, run.Count, firstWritten, lastWritten);
+            left = x0 + run.First + firstWritten;
+            right = x0 + run.First + lastWritten;
             return true;
         }
 
         /// <summary>
-        /// The run of the row inside the decal's square (|s| ≤ 1 and |t| ≤ 1), as its first column past x0 and its
-        /// length, with the shape grid position of its first pixel.
+        /// The runs of rows <paramref name="y"/> to <paramref name="y"/> + 7 inside the decal's square (|s| ≤ 1 and
+        /// |t| ≤ 1), eight rows in one go: their first columns past x0 at <paramref name="index"/> of the first quarter
+        /// of <paramref name="runs"/>, their lengths (0 or less for none) in the second quarter, and the shape grid
+        /// position of their first pixels in the third and fourth. Lane for lane the same single-precision steps as
+        /// one row at a time, so the runs do not depend on the hardware.
         /// </summary>
-        private bool TryFindRun(int y, out int first, out int count, out int fx, out int fy)
+        public void FindRuns(int y, Span<int> runs, int index)
         {
-            first = count = fx = fy = 0;
-            var dy = y + 0.5f - geometry.Cy;
+            var quarter = runs.Length / 4;
+            var dy = Vector256.ConvertToSingle(Vector256.Create(y) + Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7)) +
+                     Vector256.Create(0.5f) - Vector256.Create(geometry.Cy);
             var dx = x0 + 0.5f - geometry.Cx;
-            var sRow = geometry.Sdx * dx + geometry.Sdy * dy;
-            var tRow = geometry.Tdx * dx + geometry.Tdy * dy;
+            var sRow = Vector256.Create(geometry.Sdx * dx) + Vector256.Create(geometry.Sdy) * dy;
+            var tRow = Vector256.Create(geometry.Tdx * dx) + Vector256.Create(geometry.Tdy) * dy;
 
-            float lo = 0f, hi = x1 - x0;
-            ClipRun(sRow, geometry.Sdx, ref lo, ref hi);
-            ClipRun(tRow, geometry.Tdx, ref lo, ref hi);
-            if (lo > hi)
-            {
-                return false;
-            }
+            var lo = Vector256<float>.Zero;
+            var hi = Vector256.Create((float)(x1 - x0));
+            ClipRuns(sRow, geometry.Sdx, ref lo, ref hi);
+            ClipRuns(tRow, geometry.Tdx, ref lo, ref hi);
 
-            first = (int)MathF.Ceiling(lo);
-            count = (int)MathF.Floor(hi) - first + 1;
-            if (count <= 0)
-            {
-                return false;
-            }
+            var first = Vector256.ConvertToInt32(Vector256.Ceiling(lo));
+            var count = Vector256.ConvertToInt32(Vector256.Floor(hi)) - first + Vector256<int>.One;
+            count = Vector256.ConditionalSelect(Vector256.GreaterThan(lo, hi).AsInt32(), Vector256<int>.Zero, count);
 
             // The grid point nearest the pixel: round, then step past the extra point on the low side.
-            fx = ToFixed((sRow + geometry.Sdx * first + 1f) * geometry.HalfWidth + 1.5f);
-            fy = ToFixed((tRow + geometry.Tdx * first + 1f) * geometry.HalfHeight + 1.5f);
-            return true;
+            var firstF = Vector256.ConvertToSingle(first);
+            var fx = ToFixed((sRow + Vector256.Create(geometry.Sdx) * firstF + Vector256<float>.One) * Vector256.Create(geometry.HalfWidth) + Vector256.Create(1.5f));
+            var fy = ToFixed((tRow + Vector256.Create(geometry.Tdx) * firstF + Vector256<float>.One) * Vector256.Create(geometry.HalfHeight) + Vector256.Create(1.5f));
+            first.CopyTo(runs.Slice(index, 8));
+            count.CopyTo(runs.Slice(quarter + index, 8));
+            fx.CopyTo(runs.Slice(2 * quarter + index, 8));
+            fy.CopyTo(runs.Slice(3 * quarter + index, 8));
         }
 
         /// <summary>
@@ -231,9 +257,9 @@ internal static class DecalRasterizer
         /// </summary>
         private bool WeighRun(int start, int count, int fx, int fy, out int firstWritten, out int lastWritten)
         {
-            var run = _scratch[..count];
-            Lookup(_shapeAlpha, _shapeStride, fx, fy, geometry.FxStep, geometry.FyStep, run);
-            return Weigh(_maskAlpha.Slice(start, count), run, strengthFixed, out firstWritten, out lastWritten);
+            var whole = RoundUp(count, Padding);
+            Lookup(_shapeAlpha, _shapeStride, _shapeRows, fx, fy, geometry.FxStep, geometry.FyStep, _scratch, count);
+            return Weigh(_maskAlpha.Slice(start, whole), _scratch[..whole], count, strengthFixed, out firstWritten, out lastWritten);
         }
 
         /// <summary>Blends the run's written span, in whole vectors where the buffer allows.</summary>
@@ -241,9 +267,10 @@ internal static class DecalRasterizer
         {
             // The extra pixels past the run get weight 0, which leaves them exactly as they are.
             var length = Math.Min(RoundUp(lastWritten - firstWritten + 1, Padding), _pixels.Length - start - firstWritten);
-            if (firstWritten + length > count)
+            // Weighing left the rest of the run's last block of 32 at 0; a blend may reach one block further.
+            if (firstWritten + length > RoundUp(count, Padding))
             {
-                _scratch[count..(firstWritten + length)].Clear();
+                Vector256<byte>.Zero.StoreUnsafe(ref MemoryMarshal.GetReference(_scratch), (nuint)RoundUp(count, Padding));
             }
 
             Apply(
@@ -254,146 +281,91 @@ internal static class DecalRasterizer
         }
     }
 
-    /// <summary>The shape's alpha at each pixel of a run.</summary>
-    private static void Lookup(ReadOnlySpan<byte> grid, int stride, int fx, int fy, int fxStep, int fyStep, Span<byte> run)
+    /// <summary>
+    /// The shape's alpha at each of the first <paramref name="count"/> pixels of <paramref name="run"/>, eight at a
+    /// time; positions are clamped to the grid (which changes nothing for the positions a stamp inside its square
+    /// reaches, and keeps grazing projections in bounds), and up to seven values past the count are written too.
+    /// </summary>
+    private static void Lookup(ReadOnlySpan<byte> grid, int stride, int rows, int fx, int fy, int fxStep, int fyStep, Span<byte> run, int count)
     {
-        var n = run.Length;
-        if (n == 0)
-        {
-            return;
-        }
-
-        // Positions move linearly, so the run's two ends bound every read: check them once, then read
-        // unchecked. Rounding in extreme (grazing) projections can push an end out; clamp those runs.
-        var fxLast = fx + (long)fxStep * (n - 1);
-        var fyLast = fy + (long)fyStep * (n - 1);
-        var rows = grid.Length / stride;
-        if (Math.Min(fx, fxLast) < 0 || Math.Max(fx, fxLast) >> 16 >= stride ||
-            Math.Min(fy, fyLast) < 0 || Math.Max(fy, fyLast) >> 16 >= rows)
-        {
-            for (var i = 0; i < n; i++, fx += fxStep, fy += fyStep)
-            {
-                run[i] = grid[Math.Clamp(fy >> 16, 0, rows - 1) * stride + Math.Clamp(fx >> 16, 0, stride - 1)];
-            }
-
-            return;
-        }
-
         ref var g = ref MemoryMarshal.GetReference(grid);
         ref var r = ref MemoryMarshal.GetReference(run);
-        var j = 0;
-        if (Vector256.IsHardwareAccelerated && n >= 8)
+        var offsets = default(Vector256<int>);
+        ref var o = ref Unsafe.As<Vector256<int>, int>(ref offsets);
+        var lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        var x = Vector256.Create(fx) + lanes * fxStep;
+        var y = Vector256.Create(fy) + lanes * fyStep;
+        var xStep = Vector256.Create(fxStep * 8);
+        var yStep = Vector256.Create(fyStep * 8);
+        var rowLength = Vector256.Create(stride);
+        var lastColumn = Vector256.Create(stride - 1);
+        var lastRow = Vector256.Create(rows - 1);
+        for (var j = 0; j < count; j += 8)
         {
-            // Eight grid offsets at a time in a vector, then eight plain reads: cheaper than working out each
-            // offset alone, and steadier than a hardware gather, which slows down when reads share cache lines.
-            Span<int> offsets = stackalloc int[8];
-            ref var o = ref MemoryMarshal.GetReference(offsets);
-            var lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
-            var x = Vector256.Create(fx) + lanes * fxStep;
-            var y = Vector256.Create(fy) + lanes * fyStep;
-            var xStep = Vector256.Create(fxStep * 8);
-            var yStep = Vector256.Create(fyStep * 8);
-            var rowLength = Vector256.Create(stride);
-            for (; j <= n - 8; j += 8)
-            {
-                (Vector256.ShiftRightArithmetic(y, 16) * rowLength + Vector256.ShiftRightArithmetic(x, 16)).StoreUnsafe(ref o);
-                x += xStep;
-                y += yStep;
-                Unsafe.Add(ref r, j) = Unsafe.Add(ref g, o);
-                Unsafe.Add(ref r, j + 1) = Unsafe.Add(ref g, Unsafe.Add(ref o, 1));
-                Unsafe.Add(ref r, j + 2) = Unsafe.Add(ref g, Unsafe.Add(ref o, 2));
-                Unsafe.Add(ref r, j + 3) = Unsafe.Add(ref g, Unsafe.Add(ref o, 3));
-                Unsafe.Add(ref r, j + 4) = Unsafe.Add(ref g, Unsafe.Add(ref o, 4));
-                Unsafe.Add(ref r, j + 5) = Unsafe.Add(ref g, Unsafe.Add(ref o, 5));
-                Unsafe.Add(ref r, j + 6) = Unsafe.Add(ref g, Unsafe.Add(ref o, 6));
-                Unsafe.Add(ref r, j + 7) = Unsafe.Add(ref g, Unsafe.Add(ref o, 7));
-            }
-
-            fx = x.GetElement(0);
-            fy = y.GetElement(0);
-        }
-
-        for (; j < n; j++, fx += fxStep, fy += fyStep)
-        {
-            Unsafe.Add(ref r, j) = Unsafe.Add(ref g, (fy >> 16) * stride + (fx >> 16));
+            var column = Vector256.Min(Vector256.Max(Vector256.ShiftRightArithmetic(x, 16), Vector256<int>.Zero), lastColumn);
+            var row = Vector256.Min(Vector256.Max(Vector256.ShiftRightArithmetic(y, 16), Vector256<int>.Zero), lastRow);
+            offsets = row * rowLength + column;
+            x += xStep;
+            y += yStep;
+            ref var d = ref Unsafe.Add(ref r, (nint)(uint)j);
+            d = Unsafe.Add(ref g, o);
+            Unsafe.Add(ref d, 1) = Unsafe.Add(ref g, Unsafe.Add(ref o, 1));
+            Unsafe.Add(ref d, 2) = Unsafe.Add(ref g, Unsafe.Add(ref o, 2));
+            Unsafe.Add(ref d, 3) = Unsafe.Add(ref g, Unsafe.Add(ref o, 3));
+            Unsafe.Add(ref d, 4) = Unsafe.Add(ref g, Unsafe.Add(ref o, 4));
+            Unsafe.Add(ref d, 5) = Unsafe.Add(ref g, Unsafe.Add(ref o, 5));
+            Unsafe.Add(ref d, 6) = Unsafe.Add(ref g, Unsafe.Add(ref o, 6));
+            Unsafe.Add(ref d, 7) = Unsafe.Add(ref g, Unsafe.Add(ref o, 7));
         }
     }
 
     /// <summary>
-    /// Turns shape alphas into weights, ((a × m + 127) / 255 × k + 128) / 256 with m the mask alpha and k the
-    /// strength 1–256, skipping blocks where the mask is fully open at full strength (the alpha is the weight
-    /// already), and finds the first and last weight above 0 in the same pass; false when every weight is 0.
+    /// Turns the first <paramref name="count"/> shape alphas into weights, ((a × m + 127) / 255 × k + 128) / 256 with m
+    /// the mask alpha and k the strength 1–256, 32 at a time: <paramref name="mask"/> and <paramref name="run"/> reach
+    /// the next multiple of 32, and the weights past the count come out 0. Blocks where the mask is fully open at full
+    /// strength are left as they are (the alpha is the weight already). Finds the first and last weight above 0 in the
+    /// same pass; false when every weight is 0.
     /// </summary>
-    private static bool Weigh(ReadOnlySpan<byte> mask, Span<byte> run, int strength, out int first, out int last)
+    private static bool Weigh(ReadOnlySpan<byte> mask, Span<byte> run, int count, int strength, out int first, out int last)
     {
         first = last = -1;
-        var j = 0;
         ref var m0 = ref MemoryMarshal.GetReference(mask);
         ref var r0 = ref MemoryMarshal.GetReference(run);
         var fullStrength = strength == 256;
-        if (Vector256.IsHardwareAccelerated)
+        var k = Vector256.Create((ushort)strength);
+        var lanes = Vector256.Create(
+            (byte)0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23, 24, 25, 26, 27, 28, 29, 30, 31);
+        for (var j = 0; j < run.Length; j += 32)
         {
-            var k = Vector256.Create((ushort)strength);
-            for (; j <= run.Length - 32; j += 32)
+            var a = Vector256.LoadUnsafe(ref r0, (nuint)j);
+            var m = Vector256.LoadUnsafe(ref m0, (nuint)j);
+            var changed = false;
+            if (!fullStrength || m != Vector256<byte>.AllBitsSet)
             {
-                var a = Vector256.LoadUnsafe(ref r0, (nuint)j);
-                var m = Vector256.LoadUnsafe(ref m0, (nuint)j);
-                if (!fullStrength || m != Vector256<byte>.AllBitsSet)
-                {
-                    var (aLo, aHi) = Vector256.Widen(a);
-                    var (mLo, mHi) = Vector256.Widen(m);
-                    var lo = Vector256.ShiftRightLogical(Divide255(aLo * mLo + Vector256.Create((ushort)127)) * k + Vector256.Create((ushort)128), 8);
-                    var hi = Vector256.ShiftRightLogical(Divide255(aHi * mHi + Vector256.Create((ushort)127)) * k + Vector256.Create((ushort)128), 8);
-                    a = Vector256.Narrow(lo, hi);
-                    a.StoreUnsafe(ref r0, (nuint)j);
-                }
-
-                var written = ~Vector256.Equals(a, Vector256<byte>.Zero).ExtractMostSignificantBits();
-                if (written != 0)
-                {
-                    first = first < 0 ? j + BitOperations.TrailingZeroCount(written) : first;
-                    last = j + 31 - BitOperations.LeadingZeroCount(written);
-                }
-            }
-        }
-
-        if (Vector128.IsHardwareAccelerated)
-        {
-            var k = Vector128.Create((ushort)strength);
-            for (; j <= run.Length - 16; j += 16)
-            {
-                var a = Vector128.LoadUnsafe(ref r0, (nuint)j);
-                var m = Vector128.LoadUnsafe(ref m0, (nuint)j);
-                if (!fullStrength || m != Vector128<byte>.AllBitsSet)
-                {
-                    var (aLo, aHi) = Vector128.Widen(a);
-                    var (mLo, mHi) = Vector128.Widen(m);
-                    var lo = Vector128.ShiftRightLogical(Divide255(aLo * mLo + Vector128.Create((ushort)127)) * k + Vector128.Create((ushort)128), 8);
-                    var hi = Vector128.ShiftRightLogical(Divide255(aHi * mHi + Vector128.Create((ushort)127)) * k + Vector128.Create((ushort)128), 8);
-                    a = Vector128.Narrow(lo, hi);
-                    a.StoreUnsafe(ref r0, (nuint)j);
-                }
-
-                var written = ~Vector128.Equals(a, Vector128<byte>.Zero).ExtractMostSignificantBits() & 0xFFFFu;
-                if (written != 0)
-                {
-                    first = first < 0 ? j + BitOperations.TrailingZeroCount(written) : first;
-                    last = j + 31 - BitOperations.LeadingZeroCount(written);
-                }
-            }
-        }
-
-        for (; j < run.Length; j++)
-        {
-            if (!fullStrength || mask[j] != 255)
-            {
-                run[j] = (byte)(((run[j] * mask[j] + 127) / 255 * strength + 128) >> 8);
+                var (aLo, aHi) = Vector256.Widen(a);
+                var (mLo, mHi) = Vector256.Widen(m);
+                var lo = Vector256.ShiftRightLogical(Divide255(aLo * mLo + Vector256.Create((ushort)127)) * k + Vector256.Create((ushort)128), 8);
+                var hi = Vector256.ShiftRightLogical(Divide255(aHi * mHi + Vector256.Create((ushort)127)) * k + Vector256.Create((ushort)128), 8);
+                a = Vector256.Narrow(lo, hi);
+                changed = true;
             }
 
-            if (run[j] != 0)
+            if (j + 32 > count)
             {
-                first = first < 0 ? j : first;
-                last = j;
+                a &= Vector256.LessThan(lanes, Vector256.Create((byte)(count - j)));
+                changed = true;
+            }
+
+            if (changed)
+            {
+                a.StoreUnsafe(ref r0, (nuint)j);
+            }
+
+            var written = ~Vector256.Equals(a, Vector256<byte>.Zero).ExtractMostSignificantBits();
+            if (written != 0)
+            {
+                first = first < 0 ? j + BitOperations.TrailingZeroCount(written) : first;
+                last = j + 31 - BitOperations.LeadingZeroCount(written);
             }
         }
 
@@ -409,15 +381,16 @@ internal static class DecalRasterizer
 
         // Opaque pixels blend as d + (c − d) × w / 255 per channel; the paint's own alpha stays out of it and
         // 255 in its place keeps them opaque. Groups with a see-through pixel go one pixel at a time.
-        var opaqueColor = new Color32(color.r, color.g, color.b, 255);
-        var colorBytes = Vector128.Create(Unsafe.As<Color32, uint>(ref opaqueColor)).AsByte();
+        // Packed with arithmetic: reading a struct built byte by byte back as one word stalls on the way.
+        var opaqueColor = color.r | (uint)color.g << 8 | (uint)color.b << 16 | 0xFF000000u;
+        var colorBytes = Vector128.Create(opaqueColor).AsByte();
         var spreadLow = Vector128.Create((byte)0, 0, 0, 0, 1, 1, 1, 1, 2, 2, 2, 2, 3, 3, 3, 3);
         var spreadHigh = Vector128.Create((byte)4, 4, 4, 4, 5, 5, 5, 5, 6, 6, 6, 6, 7, 7, 7, 7);
         if (Vector512.IsHardwareAccelerated)
         {
-            var c = Vector512.WidenLower(Vector512.Create(Unsafe.As<Color32, uint>(ref opaqueColor)).AsByte());
+            var c = Vector512.WidenLower(Vector512.Create(opaqueColor).AsByte());
             var opaque = Vector512.Create(0xFF000000u);
-            var solid = Vector512.Create(Unsafe.As<Color32, uint>(ref opaqueColor)).AsByte();
+            var solid = Vector512.Create(opaqueColor).AsByte();
             var spread16 = Vector512.Create(
                 (byte)0, 0, 0, 0, 1, 1, 1, 1, 2, 2, 2, 2, 3, 3, 3, 3, 4, 4, 4, 4, 5, 5, 5, 5, 6, 6, 6, 6, 7, 7, 7, 7,
                 8, 8, 8, 8, 9, 9, 9, 9, 10, 10, 10, 10, 11, 11, 11, 11, 12, 12, 12, 12, 13, 13, 13, 13, 14, 14, 14, 14, 15, 15, 15, 15);
@@ -456,7 +429,7 @@ internal static class DecalRasterizer
         {
             var c = Vector256.WidenLower(colorBytes.ToVector256Unsafe());
             var opaque = Vector256.Create(0xFF000000u);
-            var solid = Vector256.Create(Unsafe.As<Color32, uint>(ref opaqueColor)).AsByte();
+            var solid = Vector256.Create(opaqueColor).AsByte();
             for (; j <= pixels.Length - 8; j += 8)
             {
                 // Weight 0 leaves any pixel as it is and weight 255 makes any pixel the opaque paint colour.
@@ -619,14 +592,17 @@ internal static class DecalRasterizer
     }
 
     /// <summary>x / 255 rounded down, exact for x up to 65534.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector128<ushort> Divide255(Vector128<ushort> x) =>
         Vector128.ShiftRightLogical(x + Vector128.Create((ushort)1) + Vector128.ShiftRightLogical(x, 8), 8);
 
     /// <summary>x / 255 rounded down, exact for x up to 65534.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector512<ushort> Divide255(Vector512<ushort> x) =>
         Vector512.ShiftRightLogical(x + Vector512.Create((ushort)1) + Vector512.ShiftRightLogical(x, 8), 8);
 
     /// <summary>Sixteen weights, each repeated over the four channels of its pixel: pixels 0–7, then 8–15.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static (Vector512<ushort> Low, Vector512<ushort> High) Spread(Vector128<byte> w, Vector512<byte> indices)
     {
         if (Avx512Vbmi.IsSupported)
@@ -639,6 +615,7 @@ internal static class DecalRasterizer
     }
 
     /// <summary>Eight values, each repeated four times.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector512<ushort> Repeat4(Vector128<ushort> w)
     {
         var lanes = Vector512.WidenLower(Vector256.WidenLower(w.ToVector256Unsafe()).ToVector512Unsafe());
@@ -647,36 +624,40 @@ internal static class DecalRasterizer
     }
 
     /// <summary>x / 255 rounded down, exact for x up to 65534.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<ushort> Divide255(Vector256<ushort> x) =>
         Vector256.ShiftRightLogical(x + Vector256.Create((ushort)1) + Vector256.ShiftRightLogical(x, 8), 8);
 
     private static int RoundUp(int value, int multiple) => (value + multiple - 1) / multiple * multiple;
 
-    /// <summary>Narrows [lo, hi] to the steps i where |start + step·i| ≤ 1.</summary>
-    private static void ClipRun(float start, float step, ref float lo, ref float hi)
+    /// <summary>Narrows each lane's [lo, hi] to the steps i where |start + step·i| ≤ 1 (left empty, lo above hi, when none is).</summary>
+    private static void ClipRuns(Vector256<float> start, float step, ref Vector256<float> lo, ref Vector256<float> hi)
     {
         if (MathF.Abs(step) < 1e-12f)
         {
-            if (!(MathF.Abs(start) <= 1f))
-            {
-                lo = 1f;
-                hi = 0f;
-            }
-
+            var outside = ~Vector256.LessThanOrEqual(Vector256.Abs(start), Vector256<float>.One);
+            lo = Vector256.ConditionalSelect(outside, Vector256<float>.One, lo);
+            hi = Vector256.ConditionalSelect(outside, Vector256<float>.Zero, hi);
             return;
         }
 
-        // Plain comparisons: every value here is finite, and MathF.Min and Max cost a chain of fix-ups each
-        // for the NaN and signed-zero cases, which adds up over every row of every stamp.
-        var a = (-1f - start) / step;
-        var b = (1f - start) / step;
-        if (a > b)
-        {
-            (a, b) = (b, a);
-        }
+        // Plain comparisons, as in scalar code: every value here is finite, and Min and Max cost fix-ups for
+        // the NaN and signed-zero cases.
+        var stepLanes = Vector256.Create(step);
+        var a = (Vector256.Create(-1f) - start) / stepLanes;
+        var b = (Vector256<float>.One - start) / stepLanes;
+        var swap = Vector256.GreaterThan(a, b);
+        (a, b) = (Vector256.ConditionalSelect(swap, b, a), Vector256.ConditionalSelect(swap, a, b));
+        lo = Vector256.ConditionalSelect(Vector256.GreaterThan(a, lo), a, lo);
+        hi = Vector256.ConditionalSelect(Vector256.LessThan(b, hi), b, hi);
+    }
 
-        lo = a > lo ? a : lo;
-        hi = b < hi ? b : hi;
+    // 16.16 fixed point, saturated well inside the int range.
+    private static Vector256<int> ToFixed(Vector256<float> value)
+    {
+        value = Vector256.ConditionalSelect(Vector256.LessThan(value, Vector256.Create(-16384f)), Vector256.Create(-16384f), value);
+        value = Vector256.ConditionalSelect(Vector256.GreaterThan(value, Vector256.Create(16384f)), Vector256.Create(16384f), value);
+        return Vector256.ConvertToInt32(value * Vector256.Create(65536f));
     }
 
     // 16.16 fixed point, saturated well inside the int range.

@@ -283,7 +283,7 @@ public sealed class PaintableTexture : Component
             _texture?.Release();
             _texture = source.Clone(source.Name + " (painted)");
             _paintAlpha = new byte[source.Width * source.Height];
-            _rowScratch = new byte[source.Width + DecalRasterizer.Padding];
+            _rowScratch = new byte[DecalRasterizer.ScratchLength(source.Width)];
         }
 
         ShowOnRenderer();
@@ -304,18 +304,20 @@ public sealed class PaintableTexture : Component
     private void EnsureMask(int width, int height)
     {
         var mask = _localMask;
-        if (_maskAlpha.Length == width * height && _maskBuiltWidth == width && _maskBuiltFrom == mask &&
+        // Rows are weighed in whole blocks, so the last one reads a little past the texture's end.
+        var length = width * height + DecalRasterizer.Padding;
+        if (_maskAlpha.Length == length && _maskBuiltWidth == width && _maskBuiltFrom == mask &&
             (mask is null || mask.Version == _maskBuiltVersion))
         {
             return;
         }
 
-        if (_maskAlpha.Length != width * height)
+        if (_maskAlpha.Length != length)
         {
-            _maskAlpha = new byte[width * height];
+            _maskAlpha = new byte[length];
         }
 
-        AlphaResampler.Resample(mask, width, height, _maskAlpha);
+        AlphaResampler.Resample(mask, width, height, _maskAlpha.AsSpan(0, width * height));
         _maskBuiltFrom = mask;
         _maskBuiltWidth = width;
         _maskBuiltVersion = mask?.Version ?? 0;

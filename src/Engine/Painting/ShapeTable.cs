@@ -27,6 +27,9 @@ internal sealed class ShapeTable
     /// <summary>Points per row, the extra ones included (Width + 3).</summary>
     public int Stride => Width + 3;
 
+    /// <summary>Rows of points, the extra ones included (Height + 3).</summary>
+    public int Rows => Height + 3;
+
     /// <summary>Point (x, y) of the grid, for x in −1..Width + 1, is at (y + 1) × Stride + x + 1; bottom row first.</summary>
     public ReadOnlySpan<byte> Alpha => _alpha;
 
@@ -37,7 +40,7 @@ internal sealed class ShapeTable
         var factor = Math.Clamp(MaximumSide / Math.Max(shape.Width, shape.Height), 1, MaximumFactor);
         Width = shape.Width * factor;
         Height = shape.Height * factor;
-        var size = Stride * (Height + 3);
+        var size = Stride * Rows;
         if (_alpha.Length != size)
         {
             _alpha = new byte[size];

@@ -310,4 +310,56 @@ public sealed class PaintableTextureTests : IDisposable
         Assert.Same(table, ShapeTableCache.For(second.Engine).TableFor(shape));
         Assert.True(table.Matches(shape), "a shape whose pixels changed was not built afresh");
     }
+
+    // Replays check the painted-pixel counts a recorded run reached, and every path the rasterizer takes (vector
+    // widths, skipped and filled blocks, grazing footprints, clipped edges) must give the same bytes. A stroke of
+    // seeded stamps over an uneven source and mask, hashed: a change in any painted byte fails here, so a change
+    // to how stamps round has to be a deliberate one, with the hash updated.
+    [Fact]
+    public void A_seeded_stroke_paints_exactly_the_bytes_it_always_has()
+    {
+        const int width = 203, height = 150;
+        var random = new Random(20261225);
+        var source = new Texture2D(width, height);
+        for (var i = 0; i < source.Pixels.Length; i++)
+        {
+            source.Pixels[i] = new Color32(
+                (byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256), (byte)(random.Next(5) == 0 ? random.Next(256) : 255));
+        }
+
+        var mask = WithAlpha(width / 2, height / 2, (_, _) => (byte)(random.Next(4) == 0 ? random.Next(256) : 255));
+        var blot = WithAlpha(9, 7, (_, _) => (byte)random.Next(256));
+        var paintable = _fixture.CreatePicture(source, mask);
+
+        for (var i = 0; i < 400; i++)
+        {
+            var position = new Vector3(random.NextSingle() * 260f - 130f, random.NextSingle() * 200f - 100f, 0f);
+            var angle = random.NextSingle() * MathF.Tau;
+            var tilt = random.Next(3) == 0 ? random.NextSingle() * 1.2f : 0f;
+            var forward = Vector3.Normalize(new Vector3(
+                MathF.Sin(tilt) * MathF.Cos(angle * 3f), MathF.Sin(tilt) * MathF.Sin(angle * 3f), MathF.Cos(tilt)));
+            var rotation = MathUtil.LookRotation(forward, new Vector3(MathF.Sin(angle), MathF.Cos(angle), 0f));
+            var color = new Color(random.NextSingle(), random.NextSingle(), random.NextSingle(), random.Next(3) == 0 ? 1f : random.NextSingle());
+            var pressure = random.Next(3) == 0 ? 1f : random.NextSingle();
+            var shape = random.Next(2) == 0 ? DecalPainter.DefaultShape : blot;
+            paintable.PaintDecal(position, rotation, 0.5f + random.NextSingle() * random.NextSingle() * 60f, shape, color, pressure);
+        }
+
+        var hash = 14695981039346656037UL;
+        foreach (var p in paintable.Texture!.Pixels)
+        {
+            hash = (hash ^ p.r) * 1099511628211UL;
+            hash = (hash ^ p.g) * 1099511628211UL;
+            hash = (hash ^ p.b) * 1099511628211UL;
+            hash = (hash ^ p.a) * 1099511628211UL;
+        }
+
+        foreach (var a in paintable.PaintAlpha)
+        {
+            hash = (hash ^ a) * 1099511628211UL;
+        }
+
+        Assert.InRange(paintable.PaintAlpha.ToArray().Count(a => a > 0), width * height / 2, width * height);
+        Assert.Equal(0x3373A25395F22412UL, hash);
+    }
 }
