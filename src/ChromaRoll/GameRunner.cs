@@ -49,9 +49,10 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             DataDirectory = dataDirectory,
             ContentDirectory = Path.GetFullPath(options.ContentDirectory ?? DataPaths.DefaultContentDirectory()),
         };
-        // Images are checked as they load and decoded when first drawn or painted; a level's picture when the level is
-        // created. The start-up then decodes none of the images it does not show yet, and a headless run few at all.
-        AssetCatalogue.For(engine).DecodeImagesOnFirstUse = true;
+        // Headless, images are checked as they load and decoded only when painted or read (a level's picture when the
+        // level is created), so the start-up decodes almost none. A window draws every image sooner or later, and one
+        // decoded then would cost a playing frame; there they are all decoded as they load, behind the loading bar.
+        AssetCatalogue.For(engine).DecodeImagesOnFirstUse = options.Headless;
 
         // Kept for the report: the counts outlive the engine's shutdown.
         var sounds = AudioSystem.For(engine).PlayCounts;

@@ -19,11 +19,15 @@ internal static unsafe class GlNative
     public const uint Nearest = 0x2600;
     public const uint Renderer = 0x1F01;
     public const uint MaxSamples = 0x8D57;
+    public const uint UnpackRowLength = 0x0CF2;
 
     private const string Gl = "libGL.so.1";
 
     [DllImport(Gl, EntryPoint = "glGetString")]
     private static extern byte* GetStringNative(uint name);
+
+    [DllImport(Gl, EntryPoint = "glPixelStorei")]
+    public static extern void PixelStorei(uint name, int value);
 
     [DllImport(Gl, EntryPoint = "glGetIntegerv")]
     public static extern void GetIntegerv(uint name, int* value);

@@ -23,7 +23,6 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     public const int EvictAfterFrames = 300;
 
     private readonly Dictionary<Texture2D, Entry> _textures = new(ReferenceEqualityComparer.Instance);
-    private Color32[] _staging = [];
     // Entries of freed copies, chained through Entry.NextSpare.
     private Entry? _spare;
     private long _frame;
@@ -134,17 +133,13 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         }
         else
         {
-            var count = dirty.Width * dirty.Height;
-            if (_staging.Length < count)
+            // The rectangle is read straight out of the texture's own rows: the row length tells GL how far apart they are.
+            fixed (Color32* pixels = texture.Pixels)
             {
-                // Room for the whole texture, so a rectangle of it that grows as it is painted never needs more.
-                _staging = new Color32[texture.Width * texture.Height];
-            }
-
-            texture.CopyPixels(dirty.X, dirty.Y, dirty.Width, dirty.Height, _staging);
-            fixed (Color32* pixels = _staging)
-            {
-                Raylib_cs.Raylib.UpdateTextureRec(gpu, new Rectangle(dirty.X, dirty.Y, dirty.Width, dirty.Height), pixels);
+                GlNative.PixelStorei(GlNative.UnpackRowLength, texture.Width);
+                Raylib_cs.Raylib.UpdateTextureRec(gpu, new Rectangle(dirty.X, dirty.Y, dirty.Width, dirty.Height),
+                    pixels + ((long)dirty.Y * texture.Width + dirty.X));
+                GlNative.PixelStorei(GlNative.UnpackRowLength, 0);
             }
 
             PartialUploads++;

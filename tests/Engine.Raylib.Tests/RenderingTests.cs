@@ -141,6 +141,18 @@ public sealed class RenderingTests(WindowFixture window) : IDisposable
         Assert.Equal((full, partial + 1), window.Host.TextureUploads);
         Assert.Null(texture.DirtyRect);
         Assert.NotNull(quad);
+
+        // A rectangle away from both edges, with texels it leaves as they were: its rows are read at the texture's stride.
+        texture.SetPixel(5, 5, new Color32(0, 255, 0, 255));
+        texture.SetPixel(6, 3, new Color32(255, 255, 255, 255));
+        var third = window.Capture();
+        Vector3 Texel(int x, int y) => camera.WorldToScreenPoint(new Vector3((x + 0.5f) / 8 - 0.5f, (y + 0.5f) / 8 - 0.5f, 0));
+        Pixels.Near(Color.Green, Pixels.At(third, Texel(5, 5)), 8, "texel (5, 5)");
+        Pixels.Near(Color.White, Pixels.At(third, Texel(6, 3)), 8, "texel (6, 3)");
+        Pixels.Near(Color.Blue, Pixels.At(third, Texel(5, 3)), 8, "texel (5, 3), inside the rectangle");
+        Pixels.Near(Color.Red, Pixels.At(third, Texel(6, 5)), 8, "texel (6, 5), inside the rectangle");
+        Pixels.Near(Color.Red, Pixels.At(third, Texel(4, 4)), 8, "texel (4, 4), beside it");
+        Assert.Equal((full, partial + 2), window.Host.TextureUploads);
     });
 
     [WindowFact]
