@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
@@ -44,29 +43,14 @@ public class AutoplayRunBenchmark
     private int Play(string? report)
     {
         var data = Path.Combine(_data, Guid.NewGuid().ToString("N"));
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { _program, "--headless", "--autoplay-route", Route, "--levels", LevelCount().ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
+        List<string> arguments = [_program, "--headless", "--autoplay-route", Route, "--levels",
+            LevelCount().ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data];
         if (report is not null)
         {
-            start.ArgumentList.Add("--report");
-            start.ArgumentList.Add(report);
+            arguments.AddRange(["--report", report]);
         }
 
-        using var process = Process.Start(start)!;
-        process.StandardOutput.ReadToEnd();
-        process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        Directory.Delete(data, recursive: true);
-        return process.ExitCode == 0 ? 0 : throw new InvalidOperationException($"chroma-roll exited with {process.ExitCode}");
+        return ProgramProcess.Run(arguments, data);
     }
 
     /// <summary>The shipped levels, counted in the level database.</summary>

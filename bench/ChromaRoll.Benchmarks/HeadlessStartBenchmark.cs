@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 
@@ -28,23 +27,7 @@ public class HeadlessStartBenchmark
     public int HeadlessStartToTheLoadingScene()
     {
         var data = Path.Combine(_data, Guid.NewGuid().ToString("N"));
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { _program, "--headless", "--seconds", "0.1", "--data-dir", data })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using var process = Process.Start(start)!;
-        process.StandardOutput.ReadToEnd();
-        process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        Directory.Delete(data, recursive: true);
-        return process.ExitCode == 0 ? 0 : throw new InvalidOperationException($"chroma-roll exited with {process.ExitCode}");
+        return ProgramProcess.Run([_program, "--headless", "--seconds", "0.1", "--data-dir", data], data);
     }
 
     /// <summary>The program in the Release output of the repository the benchmarks were built in; null when there is none.</summary>
