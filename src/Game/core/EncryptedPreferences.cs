@@ -58,7 +58,21 @@ public sealed class EncryptedPreferences : IDisposable
     }
 
     /// <summary>Stores "2" + E(<paramref name="value"/>) under "ENC-" + E(<paramref name="key"/>), in memory until the store is saved.</summary>
-    public void WriteEncryptedText(string key, string value) => _store.SetString(StoredKey(key), MarkedCipherText(value));
+    public void WriteEncryptedText(string key, string value)
+    {
+        var plainLength = Encoding.UTF8.GetByteCount(value);
+        if (_plain.Length < plainLength)
+        {
+            _plain = new byte[plainLength];
+        }
+
+        Encoding.UTF8.GetBytes(value, _plain);
+        WriteEncryptedUtf8(key, _plain.AsSpan(0, plainLength));
+    }
+
+    /// <summary>Stores as <see cref="WriteEncryptedText"/> does the text whose UTF-8 bytes are <paramref name="utf8"/>;
+    /// only the stored string is new.</summary>
+    public void WriteEncryptedUtf8(string key, ReadOnlySpan<byte> utf8) => _store.SetString(StoredKey(key), MarkedCipherText(utf8));
 
     /// <summary>
     /// The text stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is no entry or it is
@@ -101,24 +115,17 @@ public sealed class EncryptedPreferences : IDisposable
 
     public void Dispose() => _aes.Dispose();
 
-    /// <summary>"2" + E(<paramref name="text"/>), built in buffers kept from one write to the next so that only the
-    /// stored string is new.</summary>
-    private string MarkedCipherText(string text)
+    /// <summary>"2" + E(text) for the UTF-8 bytes <paramref name="utf8"/> of the text, encrypted into a buffer kept
+    /// from one write to the next so that only the stored string is new.</summary>
+    private string MarkedCipherText(ReadOnlySpan<byte> utf8)
     {
-        var plainLength = Encoding.UTF8.GetByteCount(text);
-        if (_plain.Length < plainLength)
-        {
-            _plain = new byte[plainLength];
-        }
-
-        Encoding.UTF8.GetBytes(text, _plain);
-        var cipherLength = _aes.GetCiphertextLengthEcb(plainLength, PaddingMode.PKCS7);
+        var cipherLength = _aes.GetCiphertextLengthEcb(utf8.Length, PaddingMode.PKCS7);
         if (_cipher.Length < cipherLength)
         {
             _cipher = new byte[cipherLength];
         }
 
-        var written = _aes.EncryptEcb(_plain.AsSpan(0, plainLength), _cipher, PaddingMode.PKCS7);
+        var written = _aes.EncryptEcb(utf8, _cipher, PaddingMode.PKCS7);
         return string.Create(1 + (written + 2) / 3 * 4, (_cipher, written), static (chars, state) =>
         {
             chars[0] = TextMarker;

@@ -67,6 +67,31 @@ public sealed class PlayerRecordStorageTests : IDisposable
     }
 
     [Fact]
+    public void Once_warmed_up_a_save_allocates_little_more_than_the_stored_text()
+    {
+        var record = new DataStorer { CurrentBasicLevel = 3, Money = 100 };
+        var saver = Saver(record);
+        saver.SaveDataToPreferences();
+        record.Money++;
+        saver.SaveDataToPreferences();
+
+        const int saves = 10;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < saves; i++)
+        {
+            record.Money++;
+            saver.SaveDataToPreferences();
+        }
+
+        var perSave = (GC.GetAllocatedBytesForCurrentThread() - before) / saves;
+
+        // The stored text (about 400 bytes here), the boxed field values, the cipher's context and the file handle.
+        Assert.InRange(perSave, 0, 1024);
+        using var next = new GameBed(shippedContent: false, dataDirectory: _bed.DataDirectory);
+        Assert.Equal(100 + 1 + saves, DataStorerReader.Read(next.Engine).Money);
+    }
+
+    [Fact]
     public void A_fresh_record_has_the_defaults_and_money_notifies_every_set()
     {
         var before = DateTimeExt.GetCurrentUnixTimestamp();
