@@ -18,7 +18,15 @@ public sealed class DataSaver : Component
     private DataStorer _dataStorer = null!;
     private GameManager? _gameManager;
 
-    public void Construct(DataStorer dataStorer) => _dataStorer = dataStorer;
+    /// <summary>Called by the game scope while the scene loads. The record is serialised once into the kept buffer
+    /// then (and the result dropped), so the serialiser's and the buffer's one-time set-up happen during the load rather
+    /// than at the first save in play.</summary>
+    public void Construct(DataStorer dataStorer)
+    {
+        _dataStorer = dataStorer;
+        _json.ResetWrittenCount();
+        EngineJson.WriteJson(_json, dataStorer);
+    }
 
     /// <summary>Serialises the record, stores it encrypted under "dataStorer" and flushes the store to disk. A record
     /// written by this game already has its vibration flag in the current meaning, so the save also marks the one-time
