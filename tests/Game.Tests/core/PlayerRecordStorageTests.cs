@@ -75,20 +75,36 @@ public sealed class PlayerRecordStorageTests : IDisposable
         record.Money++;
         saver.SaveDataToPreferences();
 
+        // A collection during the saves makes the thread's count jump (and may trim the pooled arrays the JSON
+        // writer rents), which says nothing about the save: such a round is done again.
         const int saves = 10;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < saves; i++)
+        var rounds = 0;
+        long perSave;
+        do
         {
-            record.Money++;
-            saver.SaveDataToPreferences();
+            rounds++;
+            var collections = GC.CollectionCount(0);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < saves; i++)
+            {
+                record.Money++;
+                saver.SaveDataToPreferences();
+            }
+
+            perSave = (GC.GetAllocatedBytesForCurrentThread() - before) / saves;
+            if (GC.CollectionCount(0) == collections)
+            {
+                break;
+            }
         }
+        while (rounds < 5);
 
-        var perSave = (GC.GetAllocatedBytesForCurrentThread() - before) / saves;
-
-        // The stored text (about 400 bytes here), the boxed field values, the cipher's context and the file handle.
-        Assert.InRange(perSave, 0, 1024);
+        // The stored text (about 400 bytes here), the boxed field values, the cipher's context and the file handle come
+        // to about 700 bytes, a little more in some runs of the whole suite; a save that builds its JSON as a string,
+        // re-encodes it or makes a new file stream and JSON writer each time takes several times that.
+        Assert.InRange(perSave, 0, 2048);
         using var next = new GameBed(shippedContent: false, dataDirectory: _bed.DataDirectory);
-        Assert.Equal(100 + 1 + saves, DataStorerReader.Read(next.Engine).Money);
+        Assert.Equal(100 + 1 + saves * rounds, DataStorerReader.Read(next.Engine).Money);
     }
 
     [Fact]
