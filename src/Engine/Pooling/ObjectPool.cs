@@ -24,6 +24,7 @@ public sealed class ObjectPool
     private readonly GameEngine _engine;
     private readonly Dictionary<SceneObject, List<SceneObject>> _inactive = new(ReferenceEqualityComparer.Instance);
     private readonly List<ParticleSystem> _particleSystems = [];
+    private readonly List<ParticleSystem> _reserving = [];
     private readonly List<TrailRenderer> _trails = [];
     private readonly DelayedReleases _delayed;
     private SceneObject? _root;
@@ -60,7 +61,8 @@ public sealed class ObjectPool
 
     /// <summary>
     /// Fills the pool of <paramref name="template"/> up to <paramref name="count"/> waiting copies (none are added
-    /// when it already holds that many). The copies are not awoken until first taken.
+    /// when it already holds that many). The copies are not awoken until first taken, but their particle systems
+    /// make their buffers now, so the first take of a copy allocates less.
     /// </summary>
     public void Prewarm(SceneObject template, int count)
     {
@@ -75,6 +77,13 @@ public sealed class ObjectPool
             copy.SetActive(false);
             Mark(copy, template).InPool = true;
             list.Add(copy);
+            copy.GetComponentsInChildren(_reserving, includeInactive: true);
+            foreach (var system in _reserving)
+            {
+                system.Reserve();
+            }
+
+            _reserving.Clear();
         }
     }
 

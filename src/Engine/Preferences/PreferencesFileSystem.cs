@@ -14,9 +14,9 @@ internal class PreferencesFileSystem
     /// <summary>Creates or truncates <paramref name="path"/>, writes <paramref name="data"/> and flushes it to the disk.</summary>
     public virtual void WriteDurably(string path, ReadOnlySpan<byte> data)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        stream.Write(data);
-        stream.Flush(flushToDisk: true);
+        using var handle = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(handle, data, fileOffset: 0);
+        RandomAccess.FlushToDisk(handle);
     }
 
     /// <summary>Renames <paramref name="source"/> over <paramref name="destination"/> (atomic within one folder).</summary>
@@ -25,7 +25,14 @@ internal class PreferencesFileSystem
     /// <summary>Makes the folder's entries (the rename) durable where the platform allows it.</summary>
     public virtual void SyncDirectory(string directory) => DirectorySync.TrySync(directory);
 
-    public virtual void CreateDirectory(string directory) => Directory.CreateDirectory(directory);
+    /// <summary>Creates the folder unless it exists (checking first spares the info object creating returns).</summary>
+    public virtual void CreateDirectory(string directory)
+    {
+        if (!Directory.Exists(directory))
+        {
+            Directory.CreateDirectory(directory);
+        }
+    }
 
     public virtual void DeleteIfExists(string path)
     {

@@ -14,6 +14,9 @@ internal static class PreferencesFormat
     public const string IntSection = "int";
     public const string FloatSection = "float";
 
+    /// <summary>How the file is written: indented, with the writer's default escaping.</summary>
+    public static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+
     public static void Parse(byte[] data, Dictionary<string, string> text, Dictionary<string, int> ints, Dictionary<string, float> floats)
     {
         using var document = JsonDocument.Parse(data);
@@ -56,45 +59,44 @@ internal static class PreferencesFormat
         }
     }
 
-    public static byte[] Write(Dictionary<string, string> text, Dictionary<string, int> ints, Dictionary<string, float> floats)
+    /// <summary>Writes every entry, each section's keys in ordinal order, into <paramref name="writer"/> and flushes
+    /// it. <paramref name="keys"/> is scratch for the sorting, cleared first: a caller that keeps the writer (reset onto
+    /// its buffer) and the list from one save to the next writes without allocating once both have grown to the store.</summary>
+    public static void Write(
+        Utf8JsonWriter writer, List<string> keys, Dictionary<string, string> text, Dictionary<string, int> ints, Dictionary<string, float> floats)
     {
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        writer.WriteStartObject();
+        writer.WriteStartObject(TextSection);
+        foreach (var key in Sorted(keys, text.Keys))
         {
-            writer.WriteStartObject();
-            writer.WriteStartObject(TextSection);
-            foreach (var key in Sorted(text.Keys))
-            {
-                writer.WriteString(key, text[key]);
-            }
-
-            writer.WriteEndObject();
-            writer.WriteStartObject(IntSection);
-            foreach (var key in Sorted(ints.Keys))
-            {
-                writer.WriteNumber(key, ints[key]);
-            }
-
-            writer.WriteEndObject();
-            writer.WriteStartObject(FloatSection);
-            foreach (var key in Sorted(floats.Keys))
-            {
-                var value = floats[key];
-                if (float.IsFinite(value))
-                {
-                    writer.WriteNumber(key, value);
-                }
-                else
-                {
-                    writer.WriteString(key, float.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity");
-                }
-            }
-
-            writer.WriteEndObject();
-            writer.WriteEndObject();
+            writer.WriteString(key, text[key]);
         }
 
-        return buffer.WrittenSpan.ToArray();
+        writer.WriteEndObject();
+        writer.WriteStartObject(IntSection);
+        foreach (var key in Sorted(keys, ints.Keys))
+        {
+            writer.WriteNumber(key, ints[key]);
+        }
+
+        writer.WriteEndObject();
+        writer.WriteStartObject(FloatSection);
+        foreach (var key in Sorted(keys, floats.Keys))
+        {
+            var value = floats[key];
+            if (float.IsFinite(value))
+            {
+                writer.WriteNumber(key, value);
+            }
+            else
+            {
+                writer.WriteString(key, float.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity");
+            }
+        }
+
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+        writer.Flush();
     }
 
     private static JsonElement.ObjectEnumerator Entries(JsonProperty section) =>
@@ -124,9 +126,10 @@ internal static class PreferencesFormat
     private static FormatException Bad(string section, JsonProperty entry) =>
         new($"Entry '{entry.Name}' of '{section}' has an unexpected {entry.Value.ValueKind} value.");
 
-    private static List<string> Sorted(IEnumerable<string> keys)
+    private static List<string> Sorted(List<string> list, ICollection<string> keys)
     {
-        var list = new List<string>(keys);
+        list.Clear();
+        list.AddRange(keys);
         list.Sort(StringComparer.Ordinal);
         return list;
     }

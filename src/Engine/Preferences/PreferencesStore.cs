@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Quillmoor.Engine.Logging;
 
@@ -30,7 +31,12 @@ public sealed class PreferencesStore : IDisposable
     private readonly Func<string> _directorySource;
     private readonly Logger _logger;
     private readonly PreferencesFileSystem _files;
+    private readonly ArrayBufferWriter<byte> _saveBuffer = new();
+    private readonly List<string> _saveKeys = [];
+    private Utf8JsonWriter? _saveWriter;
     private string? _directory;
+    private string? _filePath;
+    private string? _tempPath;
     private bool _dirty;
     private bool _unreadFileInTheWay;
 
@@ -57,7 +63,7 @@ public sealed class PreferencesStore : IDisposable
     public string Directory => _directory ??= Load();
 
     /// <summary>The path of the store's file: <see cref="Directory"/> combined with <see cref="FileName"/>.</summary>
-    public string FilePath => Path.Combine(Directory, FileName);
+    public string FilePath => _filePath ??= Path.Combine(Directory, FileName);
 
     /// <summary>
     /// True after a set or delete that changed an entry, until a <see cref="Save"/> succeeds. Setting an entry to
@@ -169,7 +175,8 @@ public sealed class PreferencesStore : IDisposable
     /// <summary>
     /// Writes every entry to disk atomically (see the type's remarks) if anything changed since the last successful
     /// save; with nothing changed it touches no file. Runs synchronously on the calling thread, disk flushes
-    /// included, so call it at moments the player will not feel (a level end, a focus loss), not every frame.
+    /// included, so call it at moments the player will not feel (a level end, a focus loss), not every frame. Past the
+    /// first save, writing the file allocates little: the buffer, the JSON writer and the paths are kept.
     /// An I/O or permission failure is logged as an exception (an error), leaves the file on disk as it was, deletes
     /// the temp file and keeps the changes pending for the next save; it is not thrown.
     /// </summary>
@@ -184,7 +191,7 @@ public sealed class PreferencesStore : IDisposable
 
         var directory = Directory;
         var path = FilePath;
-        var temp = path + ".tmp";
+        var temp = _tempPath ??= path + ".tmp";
         if (_unreadFileInTheWay && !KeepUnreadFileAside(path))
         {
             return false;
@@ -193,7 +200,7 @@ public sealed class PreferencesStore : IDisposable
         try
         {
             _files.CreateDirectory(directory);
-            _files.WriteDurably(temp, PreferencesFormat.Write(_text, _ints, _floats));
+            _files.WriteDurably(temp, Serialize());
             _files.Replace(temp, path);
             _files.SyncDirectory(directory);
             _dirty = false;
@@ -242,6 +249,23 @@ public sealed class PreferencesStore : IDisposable
             _logger.Error($"Preferences at {path} could not be read and cannot be moved aside ({ex.Message}); not saving over them.");
             return false;
         }
+    }
+
+    /// <summary>The store's file contents, written into a buffer and a writer kept from one save to the next.</summary>
+    private ReadOnlySpan<byte> Serialize()
+    {
+        _saveBuffer.ResetWrittenCount();
+        if (_saveWriter is null)
+        {
+            _saveWriter = new Utf8JsonWriter(_saveBuffer, PreferencesFormat.WriterOptions);
+        }
+        else
+        {
+            _saveWriter.Reset(_saveBuffer);
+        }
+
+        PreferencesFormat.Write(_saveWriter, _saveKeys, _text, _ints, _floats);
+        return _saveBuffer.WrittenSpan;
     }
 
     private PreferencesStore Loaded()

@@ -184,6 +184,17 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
+    /// <summary>Makes, ahead of the first play, what that play would otherwise allocate: room for a burst, the
+    /// random source (seeded as it would be then, so the draws are the same) and the list of the system's family.
+    /// Changes nothing that can be seen.</summary>
+    internal void Reserve()
+    {
+        EnsureCapacity(Math.Min(_main.MaxParticles, _emission.Enabled ? _emission.BurstCount : 0));
+        _random ??= new Random(_randomSeed != 0 ? _randomSeed : InstanceId);
+        Family(withChildren: true);
+        _family.Clear();
+    }
+
     /// <summary>Back to the state of a copy that never played: stopped, no particles, cycle time 0, and play on
     /// awake armed again, so the next enable plays it when <see cref="ParticleSystemMain.PlayOnAwake"/> is set.</summary>
     internal void Rewind()

@@ -54,6 +54,16 @@ public static class EngineJson
 
     private static readonly JsonReaderOptions _readerOptions = new() { MaxDepth = MaxDepth };
 
+    // Kept per thread for WriteJson, so a caller that keeps its buffer writes without allocating the writers.
+    [ThreadStatic]
+    private static Utf8JsonWriter? _compactWriter;
+
+    [ThreadStatic]
+    private static Utf8JsonWriter? _prettyWriter;
+
+    [ThreadStatic]
+    private static WriteContext? _writeContext;
+
     /// <summary>
     /// Writes <paramref name="obj"/> (a class or struct instance, a component included) as a JSON object: compact,
     /// or indented by four spaces with "\n" line ends with <paramref name="prettyPrint"/>. Floats use their
@@ -72,21 +82,46 @@ public static class EngineJson
     public static string ToJson(object obj, bool prettyPrint = false)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        var model = TopLevelModel(obj.GetType(), nameof(obj));
-
         var buffer = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer, prettyPrint ? _pretty : _compact))
-        {
-            try
-            {
-                model.Write(writer, obj, new WriteContext());
-            }
-            catch (JsonPathException e)
-            {
-                throw new ArgumentException($"{e.Path}: {e.Message}", nameof(obj));
-            }
-        }
+        WriteJson(buffer, obj, prettyPrint);
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>
+    /// Appends the UTF-8 bytes of the text <see cref="ToJson"/> makes of <paramref name="obj"/> to
+    /// <paramref name="output"/>, with the same rules and exceptions (after an exception the output may hold part of
+    /// the text). The JSON writer is kept per thread and holds on to the last output until the next call on that
+    /// thread, so a caller that keeps and resets its buffer writes an object of value fields allocating only the boxes
+    /// of those values.
+    /// </summary>
+    /// <param name="output">Where the bytes go.</param>
+    /// <param name="obj">The object to write.</param>
+    /// <param name="prettyPrint">True for indented text meant for people; false (the default) for one line.</param>
+    /// <exception cref="ArgumentNullException"><paramref name="output"/> or <paramref name="obj"/> is null.</exception>
+    public static void WriteJson(IBufferWriter<byte> output, object obj, bool prettyPrint = false)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(obj);
+        var model = TopLevelModel(obj.GetType(), nameof(obj));
+        ref var cached = ref prettyPrint ? ref _prettyWriter : ref _compactWriter;
+        var writer = cached ??= new Utf8JsonWriter(output, prettyPrint ? _pretty : _compact);
+        writer.Reset(output);
+        var context = _writeContext ?? new WriteContext();
+        _writeContext = null;
+        try
+        {
+            model.Write(writer, obj, context);
+            writer.Flush();
+        }
+        catch (JsonPathException e)
+        {
+            throw new ArgumentException($"{e.Path}: {e.Message}", nameof(obj));
+        }
+        finally
+        {
+            context.Clear();
+            _writeContext = context;
+        }
     }
 
     /// <summary>Creates a <typeparamref name="T"/> with its parameterless constructor and reads <paramref name="json"/> into it.</summary>

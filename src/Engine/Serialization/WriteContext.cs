@@ -28,6 +28,13 @@ internal sealed class WriteContext
         _types.Add(type);
     }
 
+    /// <summary>Forgets every object entered, for the context's next use.</summary>
+    public void Clear()
+    {
+        _instances.Clear();
+        _types.Clear();
+    }
+
     public void Exit()
     {
         _instances.RemoveAt(_instances.Count - 1);

@@ -161,6 +161,28 @@ public abstract class Tween
             duration);
     }
 
+    /// <summary>
+    /// Creates a tween of a float of <paramref name="target"/> from its value at start (read through
+    /// <paramref name="getter"/>) to <paramref name="endValue"/> over <paramref name="duration"/> seconds, in the
+    /// engine current on this thread, with <paramref name="target"/> as its target (as <see
+    /// cref="TweenSettingsExtensions.SetTarget{T}"/> sets it). The delegates are handed the target, so static lambdas
+    /// do for every object: once a tween of the kind has been recycled, creating one allocates nothing.
+    /// </summary>
+    public static Tween To<TTarget>(TTarget target, Func<TTarget, float> getter, Action<TTarget, float> setter, float endValue, float duration)
+        where TTarget : class =>
+        Register(TargetTween<TTarget, float, FloatMath>.Create(GameEngine.Current, target, getter, setter, endValue, duration));
+
+    /// <inheritdoc cref="To{TTarget}(TTarget, Func{TTarget, float}, Action{TTarget, float}, float, float)"/>
+    public static Tween To<TTarget>(TTarget target, Func<TTarget, Vector2> getter, Action<TTarget, Vector2> setter, Vector2 endValue, float duration)
+        where TTarget : class =>
+        Register(TargetTween<TTarget, Vector2, Vector2Math>.Create(GameEngine.Current, target, getter, setter, endValue, duration));
+
+    /// <summary>The colour form of <see cref="To{TTarget}(TTarget, Func{TTarget, float}, Action{TTarget, float}, float, float)"/>:
+    /// every channel, alpha included, unclamped as in <see cref="To(Func{Color}, Action{Color}, Color, float)"/>.</summary>
+    public static Tween To<TTarget>(TTarget target, Func<TTarget, Color> getter, Action<TTarget, Color> setter, Color endValue, float duration)
+        where TTarget : class =>
+        Register(TargetTween<TTarget, Color, ColorMath>.Create(GameEngine.Current, target, getter, setter, endValue, duration));
+
     /// <summary>Creates a tween that feeds <paramref name="setter"/> values from <paramref name="startValue"/> to
     /// <paramref name="endValue"/>, reading nothing.</summary>
     public static Tween To(Action<float> setter, float startValue, float endValue, float duration) =>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Quillmoor.Engine;
 using Quillmoor.Engine.Preferences;
 using Quillmoor.Engine.Serialization;
@@ -13,18 +14,29 @@ namespace Quillmoor.Core;
 /// </summary>
 public sealed class DataSaver : Component
 {
+    private readonly ArrayBufferWriter<byte> _json = new(256);
     private DataStorer _dataStorer = null!;
     private GameManager? _gameManager;
 
-    public void Construct(DataStorer dataStorer) => _dataStorer = dataStorer;
+    /// <summary>Called by the game scope while the scene loads. The record is serialised once into the kept buffer
+    /// then (and the result dropped), so the serialiser's and the buffer's one-time set-up happen during the load rather
+    /// than at the first save in play.</summary>
+    public void Construct(DataStorer dataStorer)
+    {
+        _dataStorer = dataStorer;
+        _json.ResetWrittenCount();
+        EngineJson.WriteJson(_json, dataStorer);
+    }
 
     /// <summary>Serialises the record, stores it encrypted under "dataStorer" and flushes the store to disk. A record
     /// written by this game already has its vibration flag in the current meaning, so the save also marks the one-time
-    /// vibration migration as done; without that, the next launch would clear a vibration switch the player set.</summary>
+    /// vibration migration as done; without that, the next launch would clear a vibration switch the player set. The
+    /// JSON goes straight from a kept buffer into the cipher, so a save allocates little beyond the stored text.</summary>
     public void SaveDataToPreferences()
     {
-        var json = EngineJson.ToJson(_dataStorer);
-        EncryptedPreferences.For(Engine).WriteEncryptedText(DataStorer.PreferencesKey, json);
+        _json.ResetWrittenCount();
+        EngineJson.WriteJson(_json, _dataStorer);
+        EncryptedPreferences.For(Engine).WriteEncryptedUtf8(DataStorer.PreferencesKey, _json.WrittenSpan);
         var prefs = PreferencesStore.For(Engine);
         if (prefs.GetInt(DataStorerReader.VibrationMigrationKey, 0) == 0)
         {

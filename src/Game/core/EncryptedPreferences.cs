@@ -21,6 +21,9 @@ public sealed class EncryptedPreferences : IDisposable
 
     private readonly PreferencesStore _store;
     private readonly Aes _aes;
+    private readonly Dictionary<string, string> _storedKeys = new(StringComparer.Ordinal);
+    private byte[] _plain = [];
+    private byte[] _cipher = [];
 
     /// <exception cref="PlayerRecordKeyException"><paramref name="cipherKey"/> is not a well-formed key.</exception>
     public EncryptedPreferences(PreferencesStore store, string cipherKey)
@@ -55,7 +58,21 @@ public sealed class EncryptedPreferences : IDisposable
     }
 
     /// <summary>Stores "2" + E(<paramref name="value"/>) under "ENC-" + E(<paramref name="key"/>), in memory until the store is saved.</summary>
-    public void WriteEncryptedText(string key, string value) => _store.SetString(StoredKey(key), TextMarker + Encrypt(value));
+    public void WriteEncryptedText(string key, string value)
+    {
+        var plainLength = Encoding.UTF8.GetByteCount(value);
+        if (_plain.Length < plainLength)
+        {
+            _plain = new byte[plainLength];
+        }
+
+        Encoding.UTF8.GetBytes(value, _plain);
+        WriteEncryptedUtf8(key, _plain.AsSpan(0, plainLength));
+    }
+
+    /// <summary>Stores as <see cref="WriteEncryptedText"/> does the text whose UTF-8 bytes are <paramref name="utf8"/>;
+    /// only the stored string is new.</summary>
+    public void WriteEncryptedUtf8(string key, ReadOnlySpan<byte> utf8) => _store.SetString(StoredKey(key), MarkedCipherText(utf8));
 
     /// <summary>
     /// The text stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is no entry or it is
@@ -81,11 +98,38 @@ public sealed class EncryptedPreferences : IDisposable
         }
     }
 
-    /// <summary>The name an entry for <paramref name="key"/> is stored under: "ENC-" + E(key).</summary>
-    public string StoredKey(string key) => KeyPrefix + Encrypt(key);
+    /// <summary>The name an entry for <paramref name="key"/> is stored under: "ENC-" + E(key), worked out once per key.</summary>
+    public string StoredKey(string key)
+    {
+        if (!_storedKeys.TryGetValue(key, out var stored))
+        {
+            stored = KeyPrefix + Encrypt(key);
+            _storedKeys[key] = stored;
+        }
+
+        return stored;
+    }
 
     /// <summary>E(<paramref name="text"/>).</summary>
     public string Encrypt(string text) => Convert.ToBase64String(_aes.EncryptEcb(Encoding.UTF8.GetBytes(text), PaddingMode.PKCS7));
 
     public void Dispose() => _aes.Dispose();
+
+    /// <summary>"2" + E(text) for the UTF-8 bytes <paramref name="utf8"/> of the text, encrypted into a buffer kept
+    /// from one write to the next so that only the stored string is new.</summary>
+    private string MarkedCipherText(ReadOnlySpan<byte> utf8)
+    {
+        var cipherLength = _aes.GetCiphertextLengthEcb(utf8.Length, PaddingMode.PKCS7);
+        if (_cipher.Length < cipherLength)
+        {
+            _cipher = new byte[cipherLength];
+        }
+
+        var written = _aes.EncryptEcb(utf8, _cipher, PaddingMode.PKCS7);
+        return string.Create(1 + (written + 2) / 3 * 4, (_cipher, written), static (chars, state) =>
+        {
+            chars[0] = TextMarker;
+            Convert.TryToBase64Chars(state._cipher.AsSpan(0, state.written), chars[1..], out _);
+        });
+    }
 }

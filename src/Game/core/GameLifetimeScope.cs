@@ -14,7 +14,7 @@ namespace Quillmoor.Core;
 public sealed class GameLifetimeScope : LifetimeScope, ISettingsValidation
 {
     public const int BlotPoolSize = 20;
-    public const int SparksPoolSize = 10;
+    public const int SparksPoolSize = 16;
     public const int ExplosionPoolSize = 5;
     public const int MagicBuffPoolSize = 5;
 

@@ -66,5 +66,5 @@ public class UIStripeTween : Component
     }
 
     private static Tween FadeTo(Image image, float alpha, float duration) =>
-        Tween.To(() => image.Color.a, a => image.SetAlpha(a), alpha, duration).SetTarget(image);
+        Tween.To(image, static i => i.Color.a, static (i, a) => i.SetAlpha(a), alpha, duration);
 }

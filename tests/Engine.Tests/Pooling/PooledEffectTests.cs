@@ -52,6 +52,37 @@ public sealed class PooledEffectTests : IDisposable
         return (copy, Burster(copy).ParticleCount);
     }
 
+    [Fact]
+    public void A_prewarmed_copy_bursts_on_its_first_take_without_allocating_and_draws_what_an_unwarmed_one_would()
+    {
+        var sparks = _f.Create("Sparks");
+        sparks.SetActive(false);
+        var system = sparks.AddComponent<ParticleSystem>();
+        system.Emission.BurstCount = 30;
+        system.Emission.RateOverTime = 0;
+        system.Main.Loop = false;
+        system.Main.Duration = 0.5f;
+        system.Main.StartLifetime = 0.3f;
+        system.RandomSeed = 7;
+        _pool.Prewarm(sparks, 4);
+
+        // The first copy sizes the engine's own lists; the second has never been taken.
+        var first = _pool.Spawn(sparks, Vector3.Zero, Quaternion.Identity);
+        _f.Step(3);
+        var firstDraws = Burster(first).LiveParticles.ToArray();
+        SceneObject second = null!;
+        var allocated = Allocations.Measure(() =>
+        {
+            second = _pool.Spawn(sparks, Vector3.Zero, Quaternion.Identity);
+            _f.Step(3);
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.NotSame(first, second);
+        Assert.Equal(30, Burster(second).ParticleCount);
+        Assert.Equal(firstDraws, Burster(second).LiveParticles.ToArray());
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -78,6 +78,34 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
+    public void Later_saves_write_just_the_current_entries_and_allocate_no_more_than_the_file_handle()
+    {
+        var store = Open();
+        store.SetString("record", new string('x', 600));
+        store.SetInt("b", 1);
+        store.SetInt("a", 2);
+        Assert.True(store.Save());
+        var round = 0;
+        var allocated = Allocations.Measure(() =>
+        {
+            for (var i = 0; i < 10; i++)
+            {
+                store.SetInt("a", ++round);
+                store.Save();
+            }
+        });
+
+        // A shorter file after a longer one: nothing of the earlier save may be left behind.
+        store.SetString("record", "short");
+        Assert.True(store.Save());
+        var reopened = Open();
+        Assert.Equal(("short", 1, round), (reopened.GetString("record"), reopened.GetInt("b"), reopened.GetInt("a")));
+        using var json = JsonDocument.Parse(File.ReadAllBytes(PrefsPath));
+        Assert.Equal(["a", "b"], json.RootElement.GetProperty("int").EnumerateObject().Select(p => p.Name));
+        Assert.InRange(allocated / 10, 0, 128);
+    }
+
+    [Fact]
     public void A_key_holds_one_entry_and_deletes_are_saved()
     {
         var store = Open();

@@ -187,6 +187,28 @@ public class EngineJsonTests
         Assert.StartsWith("$.Next.Next: reference cycle", error.Message);
     }
 
+    [Fact]
+    public void WriteJson_appends_the_same_utf8_as_ToJson_and_a_failed_write_leaves_nothing_behind_for_the_next()
+    {
+        var node = new Node { Value = 1, Next = new Node { Value = 2 } };
+        node.Next.Next = node;
+        var output = new System.Buffers.ArrayBufferWriter<byte>();
+        Assert.Throws<ArgumentException>(() => EngineJson.WriteJson(output, node));
+
+        // The writer and the cycle check are kept for the next call on this thread: neither may carry the failure over.
+        foreach (var pretty in new[] { false, true, false })
+        {
+            output.ResetWrittenCount();
+            EngineJson.WriteJson(output, FullSave(), pretty);
+            Assert.Equal(EngineJson.ToJson(FullSave(), pretty), System.Text.Encoding.UTF8.GetString(output.WrittenSpan));
+        }
+
+        node.Next.Next = null;
+        output.ResetWrittenCount();
+        EngineJson.WriteJson(output, node);
+        Assert.Equal("""{"Value":1,"Next":{"Value":2,"Next":null}}""", System.Text.Encoding.UTF8.GetString(output.WrittenSpan));
+    }
+
     [Theory]
     [InlineData("""{"Settings":{"Speed":"fast"}}""", "$.Settings.Speed: expected a number, found a string")]
     [InlineData("""{"Stats":{"Lives":3.5}}""", "$.Stats.Lives: expected an integer, found 3.5")]

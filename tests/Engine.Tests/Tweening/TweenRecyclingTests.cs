@@ -179,6 +179,50 @@ public sealed class TweenRecyclingTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void Tweens_of_a_targets_value_through_static_delegates_reach_their_end_are_found_by_target_and_once_warmed_up_allocate_nothing()
+    {
+        var holders = Enumerable.Range(0, 3).Select(_ => new Holder()).ToArray();
+        void Burst(float end)
+        {
+            foreach (var h in holders)
+            {
+                Tween.To(h, static x => x.Value, static (x, v) => x.Value = v, end, 0.2f);
+                Tween.To(h, static x => x.Position, static (x, v) => x.Position = v, new Vector2(end, -end), 0.2f);
+                Tween.To(h, static x => x.Colour, static (x, c) => x.Colour = c, new Color(end, 0f, 0f, 1f), 0.2f);
+            }
+        }
+
+        Burst(1f);
+        Assert.True(Tweens.IsTweening(holders[0]));
+        _f.Step(40);
+        Assert.All(holders, h => Assert.Equal((1f, new Vector2(1f, -1f), 1f), (h.Value, h.Position, h.Colour.r)));
+        Assert.False(Tweens.IsTweening(holders[0]));
+
+        var allocated = Allocations.Measure(() =>
+        {
+            Burst(2f);
+            _f.Step(40);
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.All(holders, h => Assert.Equal((2f, new Vector2(2f, -2f), 2f), (h.Value, h.Position, h.Colour.r)));
+        Burst(3f);
+        Assert.Equal(3, Tweens.Kill(holders[1]));
+        _f.Step(40);
+        Assert.Equal(2f, holders[1].Value);
+        Assert.Equal(3f, holders[0].Value);
+    }
+
+    private sealed class Holder
+    {
+        public float Value { get; set; }
+
+        public Vector2 Position { get; set; }
+
+        public Color Colour { get; set; }
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) <= tolerance;

@@ -67,6 +67,47 @@ public sealed class PlayerRecordStorageTests : IDisposable
     }
 
     [Fact]
+    public void Once_warmed_up_a_save_allocates_little_more_than_the_stored_text()
+    {
+        var record = new DataStorer { CurrentBasicLevel = 3, Money = 100 };
+        var saver = Saver(record);
+        saver.SaveDataToPreferences();
+        record.Money++;
+        saver.SaveDataToPreferences();
+
+        // A collection during the saves makes the thread's count jump (and may trim the pooled arrays the JSON
+        // writer rents), which says nothing about the save: such a round is done again.
+        const int saves = 10;
+        var rounds = 0;
+        long perSave;
+        do
+        {
+            rounds++;
+            var collections = GC.CollectionCount(0);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < saves; i++)
+            {
+                record.Money++;
+                saver.SaveDataToPreferences();
+            }
+
+            perSave = (GC.GetAllocatedBytesForCurrentThread() - before) / saves;
+            if (GC.CollectionCount(0) == collections)
+            {
+                break;
+            }
+        }
+        while (rounds < 5);
+
+        // The stored text (about 400 bytes here), the boxed field values, the cipher's context and the file handle come
+        // to about 700 bytes, a little more in some runs of the whole suite; a save that builds its JSON as a string,
+        // re-encodes it or makes a new file stream and JSON writer each time takes several times that.
+        Assert.InRange(perSave, 0, 2048);
+        using var next = new GameBed(shippedContent: false, dataDirectory: _bed.DataDirectory);
+        Assert.Equal(100 + 1 + saves * rounds, DataStorerReader.Read(next.Engine).Money);
+    }
+
+    [Fact]
     public void A_fresh_record_has_the_defaults_and_money_notifies_every_set()
     {
         var before = DateTimeExt.GetCurrentUnixTimestamp();

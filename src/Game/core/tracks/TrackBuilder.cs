@@ -267,6 +267,8 @@ public sealed class TrackBuilder : Component
     {
         if (IsBuilt)
         {
+            // A built copy is laid while its level loads, so the first measure along it during play costs nothing.
+            Lay();
             return;
         }
 

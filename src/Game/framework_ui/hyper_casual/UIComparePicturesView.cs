@@ -98,7 +98,7 @@ public sealed class UIComparePicturesView : UIBaseView
                 goal.Position = _gameplayGoalLabel.Position;
             }
 
-            Tween.To(() => goal.AnchoredPosition, v => goal.AnchoredPosition = v, GoalLabelPlace, AnimationDuration).SetTarget(goal);
+            Tween.To(goal, static g => g.AnchoredPosition, static (g, v) => g.AnchoredPosition = v, GoalLabelPlace, AnimationDuration);
             goal.Transform.TweenScale(GoalLabelScale, AnimationDuration);
         }
 
@@ -109,7 +109,7 @@ public sealed class UIComparePicturesView : UIBaseView
         {
             var filler = _accurateFiller;
             filler.FillAmount = 0f;
-            Tween.To(() => filler.FillAmount, v => filler.FillAmount = v, accuracy, AnimationDuration).SetTarget(filler);
+            Tween.To(filler, static f => f.FillAmount, static (f, v) => f.FillAmount = v, accuracy, AnimationDuration);
         }
 
         _accurateValueText?.RouletteTextFilling(0f, accuracy * 100f, AnimationDuration, 0f, null, AccuracyFormat);

@@ -24,7 +24,7 @@ public sealed class PooledEffectTests : IDisposable
             var settings = game.Engine.FindFirstObjectOfType<GameLifetimeScope>()!.Container.Resolve<GameSettings>();
             var pool = ObjectPool.For(game.Engine);
 
-            Assert.Equal((20, 5, 10, 5), (pool.CountInactive(settings.BlotTemplate!), pool.CountInactive(settings.CharacterExplosionFX!),
+            Assert.Equal((20, 5, 16, 5), (pool.CountInactive(settings.BlotTemplate!), pool.CountInactive(settings.CharacterExplosionFX!),
                 pool.CountInactive(settings.SparksFX!), pool.CountInactive(settings.MagicBuffFX!)));
         }
         finally
