@@ -236,8 +236,14 @@ public sealed class PaintableTexture : Component
 
     internal void RemoveCounter(ChannelCounter counter) => _counters.Remove(counter);
 
-    /// <summary>Makes the painted copy of <see cref="SourceTexture"/> if it is not made yet (for a source set through saved state), so <see cref="Texture"/> exists before the first draw.</summary>
-    protected internal override void Awake() => EnsureBuilt();
+    /// <summary>Makes the painted copy of <see cref="SourceTexture"/> if it is not made yet (for a source set through saved
+    /// state), so <see cref="Texture"/> exists before the first draw, and works out the <see cref="Projection"/> of the
+    /// mesh shown now, so the first stroke does not have to.</summary>
+    protected internal override void Awake()
+    {
+        EnsureBuilt();
+        _ = Projection;
+    }
 
     /// <summary>Releases the painted copy (<see cref="Texture2D.Release"/>), so the window frees its GPU copy; the
     /// pixels stay readable, and a material still showing the copy has it uploaded again.</summary>

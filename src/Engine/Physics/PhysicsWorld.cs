@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private readonly List<Collider> _staticColliders = [];
     private readonly Dictionary<StaticTwinKey, StaticTwins> _twins = [];
     private readonly List<Rigidbody> _rigidbodies = [];
+    private readonly List<Collider> _removingColliders = [];
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
     private readonly Action<Arbiter> _applyFriction;
     private long _nextSimulationId;
@@ -198,7 +199,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             return;
         }
 
-        var colliders = rb.Colliders.ToArray();
+        // A kept list, unless a placement below removes a body in turn (then that one takes its own copy).
+        var colliders = _removingColliders.Count == 0 ? _removingColliders : [];
+        colliders.AddRange(rb.Colliders);
         foreach (var collider in colliders)
         {
             ForgetPairs(collider);
@@ -227,6 +230,8 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
                 ColliderCount--;
             }
         }
+
+        colliders.Clear();
     }
 
     /// <summary>Builds the shapes of <paramref name="collider"/> again from its current settings and pose.</summary>
@@ -350,7 +355,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
 
         rb.SyncedScale = scale;
-        var colliders = rb.Colliders.ToArray();
+        // A kept list, unless a placement below removes a body in turn (then that one takes its own copy).
+        var colliders = _removingColliders.Count == 0 ? _removingColliders : [];
+        colliders.AddRange(rb.Colliders);
         foreach (var collider in colliders)
         {
             RebuildShapes(collider);

@@ -112,15 +112,22 @@ public sealed class TextLayoutTests : IDisposable
         _label.SetText("1234567".AsSpan());
         _label.GetLayout();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var value = 0; value < 1000; value++)
+        // The first round runs every path once (and lets the runtime settle its compiled code); the second is measured.
+        var allocated = 0L;
+        for (var round = 0; round < 2; round++)
         {
-            value.TryFormat(digits, out var written);
-            _label.SetText(digits[..written]);
-            _label.GetLayout();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var value = 0; value < 1000; value++)
+            {
+                value.TryFormat(digits, out var written);
+                _label.SetText(digits[..written]);
+                _label.GetLayout();
+            }
+
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.Equal(["999"], Lines());
         var copy = SceneObject.Instantiate(_label.SceneObject).GetComponent<TextLabel>()!;
         Assert.Equal("999", copy.Text);
