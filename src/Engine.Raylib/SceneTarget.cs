@@ -14,14 +14,14 @@ namespace Quillmoor.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class SceneTarget : IDisposable
 {
-    private readonly Logging.Logger _logger;
-    private RenderTexture2D _texture;
-    private Shader _fxaa;
     private const int GlOne = 1;
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
 
+    private readonly Logging.Logger _logger;
+    private RenderTexture2D _texture;
+    private Shader _fxaa;
     private int _texelSize = -1;
     private int _skyTop = -1;
     private int _skyBottom = -1;

@@ -382,6 +382,7 @@ public sealed class WindowHost : IDisposable
         {
             Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         }
+
         try
         {
             if (_target.Begin(area, out var drawArea, out var targetHeight))
