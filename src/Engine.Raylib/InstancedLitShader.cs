@@ -48,8 +48,8 @@ internal sealed unsafe class InstancedLitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
-        #version 330
+    /// <summary>The fragment shader after its version line; <c>TEXTURED</c> defined makes it read the texture.</summary>
+    private const string FragmentBody = """
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
@@ -77,9 +77,8 @@ internal sealed unsafe class InstancedLitShader : IDisposable
     /// <param name="textured">Whether the fragments read <c>texture0</c>; without it the texture bound is ignored.</param>
     public InstancedLitShader(bool textured)
     {
-        Textured = textured;
-        // The define goes right after the version line, which must stay first.
-        var fragment = textured ? FragmentSource.Replace("#version 330\n", "#version 330\n#define TEXTURED\n", StringComparison.Ordinal) : FragmentSource;
+        // The version line must come first, so the define goes right after it.
+        var fragment = "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + FragmentBody;
         Shader = Rl.LoadShaderFromMemory(VertexSource, fragment);
         if (!Rl.IsShaderValid(Shader))
         {
@@ -95,8 +94,6 @@ internal sealed unsafe class InstancedLitShader : IDisposable
     }
 
     public Shader Shader { get; }
-
-    public bool Textured { get; }
 
     /// <summary>Binds the program and sets what a frame's draws share. <paramref name="worldToClip"/> is in
     /// System.Numerics row-vector form.</summary>

@@ -28,11 +28,13 @@ internal sealed unsafe partial class SceneRenderer
     /// outside the frustum.</summary>
     public int Culled { get; private set; }
 
-    private bool IsInView(in Frustum frustum, MeshRenderer renderer, Rendering.Mesh mesh, out Matrix4x4 localToWorld)
+    private bool IsInView(in Frustum frustum, MeshRenderer renderer, Rendering.Mesh mesh, out Matrix4x4 localToWorld,
+        out (Vector3 Centre, float Radius) bounds)
     {
         localToWorld = renderer.Transform.LocalToWorldMatrix;
         var (centre, radius) = mesh.BoundingSphere;
-        if (frustum.Intersects(localToWorld, centre, radius))
+        bounds = Frustum.WorldSphere(localToWorld, centre, radius);
+        if (frustum.Intersects(bounds.Centre, bounds.Radius))
         {
             return true;
         }
@@ -223,9 +225,21 @@ internal sealed unsafe partial class SceneRenderer
     /// <paramref name="FocalPixels"/> is the viewport's half height over the tangent of half the field of view.</summary>
     private readonly record struct DetailView(Vector3 CameraPosition, Vector3 CameraForward, float FocalPixels)
     {
-        /// <summary>The level of <paramref name="mesh"/> to draw at <paramref name="localToWorld"/>. The radius on screen is
-        /// over-estimated (depth along the view, less the sphere's radius), so a level is never coarser than it should be;
-        /// a sphere reaching the camera's plane gets the full mesh.</summary>
+        /// <summary>The level of <paramref name="mesh"/> to draw where its bounding sphere, in world space, is
+        /// <paramref name="bounds"/>. The radius on screen is over-estimated (depth along the view, less the sphere's
+        /// radius), so a level is never coarser than it should be; a sphere reaching the camera's plane gets the full mesh.</summary>
+        public Rendering.Mesh MeshFor(Rendering.Mesh mesh, (Vector3 Centre, float Radius) bounds)
+        {
+            if (mesh.DetailLevels.Count == 0)
+            {
+                return mesh;
+            }
+
+            var depth = Vector3.Dot(bounds.Centre - CameraPosition, CameraForward) - bounds.Radius;
+            return depth <= 0f ? mesh : mesh.ForScreenRadius(bounds.Radius * FocalPixels / depth);
+        }
+
+        /// <summary><see cref="MeshFor(Rendering.Mesh, ValueTuple{Vector3, float})"/> for a mesh placed by <paramref name="localToWorld"/>.</summary>
         public Rendering.Mesh MeshFor(Rendering.Mesh mesh, in Matrix4x4 localToWorld)
         {
             if (mesh.DetailLevels.Count == 0)
@@ -234,12 +248,7 @@ internal sealed unsafe partial class SceneRenderer
             }
 
             var (centre, radius) = mesh.BoundingSphere;
-            var sx = new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).LengthSquared();
-            var sy = new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).LengthSquared();
-            var sz = new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).LengthSquared();
-            var worldRadius = radius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
-            var depth = Vector3.Dot(Vector3.Transform(centre, localToWorld) - CameraPosition, CameraForward) - worldRadius;
-            return depth <= 0f ? mesh : mesh.ForScreenRadius(worldRadius * FocalPixels / depth);
+            return MeshFor(mesh, Frustum.WorldSphere(localToWorld, centre, radius));
         }
     }
 

@@ -160,7 +160,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (renderer.Mesh is not { } mesh || !IsInView(frustum, renderer, mesh, out var localToWorld))
+            if (renderer.Mesh is not { } mesh || !IsInView(frustum, renderer, mesh, out var localToWorld, out var bounds))
             {
                 continue;
             }
@@ -179,7 +179,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
             else
             {
-                AddOpaque(_detail.MeshFor(mesh, localToWorld), material, localToWorld, Vector3.Dot(renderer.Transform.Position - cameraPosition, cameraForward));
+                AddOpaque(_detail.MeshFor(mesh, bounds), material, localToWorld, Vector3.Dot(renderer.Transform.Position - cameraPosition, cameraForward));
             }
         }
 

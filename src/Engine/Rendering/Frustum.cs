@@ -46,11 +46,18 @@ public readonly struct Frustum
     /// intersects the frustum once placed by <paramref name="localToWorld"/>; the radius grows by the largest axis scale.</summary>
     public bool Intersects(in Matrix4x4 localToWorld, Vector3 localCentre, float localRadius)
     {
-        var centre = Vector3.Transform(localCentre, localToWorld);
+        var (centre, radius) = WorldSphere(localToWorld, localCentre, localRadius);
+        return Intersects(centre, radius);
+    }
+
+    /// <summary>A sphere in an object's space placed by <paramref name="localToWorld"/>: its centre moved, its radius
+    /// grown by the largest axis scale, so it still holds everything it held.</summary>
+    public static (Vector3 Centre, float Radius) WorldSphere(in Matrix4x4 localToWorld, Vector3 localCentre, float localRadius)
+    {
         var sx = new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).LengthSquared();
         var sy = new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).LengthSquared();
         var sz = new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).LengthSquared();
-        return Intersects(centre, localRadius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))));
+        return (Vector3.Transform(localCentre, localToWorld), localRadius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))));
     }
 
     private static float Distance(Vector4 plane, Vector3 p) => plane.X * p.X + plane.Y * p.Y + plane.Z * p.Z + plane.W;
