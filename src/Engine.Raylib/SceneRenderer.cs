@@ -25,6 +25,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly InstancedLitShader _instanced = new(textured: true);
     private readonly InstancedLitShader _instancedPlain = new(textured: false);
     private readonly ShaderLibrary _shaders;
+    private readonly OutlineBakeCache _outlines = new();
     private readonly Texture2D _particleDot = CreateParticleDot();
     private readonly WorldTextDrawer _texts;
     private RlMaterial _material;
@@ -48,6 +49,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public GpuMeshCache Meshes => _meshes;
 
+    public OutlineBakeCache Outlines => _outlines;
+
     /// <summary>Draw calls of the last <see cref="Draw"/>: one per mesh draw (an instanced batch counts once) and one per
     /// sprite, trail, particle system and world text drawn (each a batch of raylib's immediate mode).</summary>
     public int DrawCalls { get; private set; }
@@ -59,6 +62,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Frees the GPU copies let go of since the last frame; call before anything of the frame is drawn.</summary>
     public void BeginFrame()
     {
+        // First, so the textures of copies let go of are freed in the same frame.
+        _outlines.BeginFrame();
         _textures.BeginFrame();
         _meshes.BeginFrame();
     }
@@ -254,9 +259,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         var color = material?.Color ?? Color.White;
         var texture = material?.MainTexture;
+        var named = _shaders.Find(material);
+        if (texture is not null && named?.Name == BuiltInShaders.SimpleOutline)
+        {
+            // The outline depends on nothing but the texture and the material, so it is read from a baked copy.
+            texture = _outlines.Get(texture, material);
+            color = Color.White;
+            named = _shaders.Unlit;
+        }
+
         _material.Maps[0].Color = RaylibConvert.ToRl(color);
         _material.Maps[0].Texture = texture is null ? WhiteTexture : _textures.Get(texture);
-        if (_shaders.Find(material) is { } named)
+        if (named is not null)
         {
             named.SetProperties(material);
             _material.Shader = named.Shader;

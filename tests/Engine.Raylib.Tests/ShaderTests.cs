@@ -78,6 +78,32 @@ public sealed class ShaderTests(WindowFixture window) : IDisposable
     });
 
     [WindowFact]
+    public void The_outline_is_baked_once_until_its_texture_or_material_changes_and_let_go_of_with_its_texture() => window.Run(() =>
+    {
+        var (_, material) = DotScene();
+        var outlines = window.Host.Renderer.Outlines;
+        window.Capture();
+        var bakes = outlines.Bakes;
+
+        window.Capture(frames: 3);
+        Assert.Equal(bakes, outlines.Bakes);
+
+        material.SetColor(BuiltInShaders.OutlineColorProperty, Color.Blue);
+        window.Capture();
+        material.MainTexture!.SetPixel(0, 0, new Color32(255, 255, 255, 255));
+        window.Capture();
+        Assert.Equal(bakes + 2, outlines.Bakes);
+
+        // Other tests' copies may still be held, so only this one's going is counted.
+        var held = outlines.Count;
+        var dot = material.MainTexture;
+        material.MainTexture = null;
+        dot.Release();
+        window.Capture();
+        Assert.Equal(held - 1, outlines.Count);
+    });
+
+    [WindowFact]
     public void A_shader_name_the_backend_does_not_know_warns_once_and_draws_the_built_in_shading() => window.Run(() =>
     {
         var (camera, material) = DotScene();

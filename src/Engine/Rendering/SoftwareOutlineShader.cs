@@ -11,7 +11,7 @@ internal sealed class SoftwareOutlineShader : SoftwareShader
     public override Color Shade(Texture2D texture, Material? material, float u, float v)
     {
         var color = Base(texture, material, u, v);
-        var size = OutlineSize(material);
+        var size = OutlineBaker.Size(material);
         if (size <= 0f || color.a >= 1f)
         {
             // Where the texture is opaque the ring behind it cannot show.
@@ -43,19 +43,8 @@ internal sealed class SoftwareOutlineShader : SoftwareShader
             }
         }
 
-        return Over(color, OutlineColor(material), ring);
+        return Over(color, OutlineBaker.RingColor(material), ring);
     }
-
-    /// <summary>The outline size property, 1 texel when unset, at most <see cref="BuiltInShaders.MaxOutlineSize"/>.</summary>
-    public static float OutlineSize(Material? material) =>
-        MathF.Min(material is not null && material.HasProperty(BuiltInShaders.OutlineSizeProperty)
-            ? material.GetFloat(BuiltInShaders.OutlineSizeProperty)
-            : 1f, BuiltInShaders.MaxOutlineSize);
-
-    public static Color OutlineColor(Material? material) =>
-        material is not null && material.HasProperty(BuiltInShaders.OutlineColorProperty)
-            ? material.GetColor(BuiltInShaders.OutlineColorProperty)
-            : Color.White;
 
     /// <summary><paramref name="front"/> over the ring colour at opacity <paramref name="ring"/> × its alpha (straight alpha).</summary>
     private static Color Over(Color front, Color ringColor, float ring)
