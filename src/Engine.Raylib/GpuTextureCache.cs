@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
 using Texture2D = Quillmoor.Engine.Rendering.Texture2D;
@@ -35,14 +37,26 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     /// <summary>Textures with a GPU copy now.</summary>
     public int Count => _textures.Count;
 
-    public RlTexture Get(Texture2D texture)
+    public RlTexture Get(Texture2D texture) => GetEntry(texture).Gpu;
+
+    /// <summary>The GPU copy of <paramref name="texture"/>; <paramref name="opaque"/> tells whether every texel of it
+    /// is known to be fully opaque, so it can be drawn without blending. A texture that once had a transparent texel
+    /// counts as transparent until it is uploaded whole again.</summary>
+    public RlTexture Get(Texture2D texture, out bool opaque)
+    {
+        var entry = GetEntry(texture);
+        opaque = entry.Opaque;
+        return entry.Gpu;
+    }
+
+    private Entry GetEntry(Texture2D texture)
     {
         if (_textures.TryGetValue(texture, out var entry))
         {
             entry.LastDrawn = _frame;
             if (entry.Version != texture.Version)
             {
-                Update(texture, entry.Gpu);
+                entry.Opaque = Update(texture, entry.Gpu, entry.Opaque);
                 entry.Version = texture.Version;
             }
 
@@ -52,7 +66,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
                 entry.Smooth = texture.Smooth;
             }
 
-            return entry.Gpu;
+            return entry;
         }
 
         var gpu = Load(texture);
@@ -64,8 +78,9 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         added.ReleaseVersion = texture.ReleaseVersion;
         added.Smooth = texture.Smooth;
         added.LastDrawn = _frame;
+        added.Opaque = AllOpaque(texture.Pixels);
         _textures[texture] = added;
-        return gpu;
+        return added;
     }
 
     /// <summary>Starts a frame: frees the copies of released textures and of those not drawn lately. Allocates nothing.</summary>
@@ -119,7 +134,8 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         return gpu;
     }
 
-    private void Update(Texture2D texture, RlTexture gpu)
+    /// <summary>Uploads what changed; returns whether the texture is still known to be opaque.</summary>
+    private bool Update(Texture2D texture, RlTexture gpu, bool opaque)
     {
         var dirty = texture.DirtyRect ?? (0, 0, texture.Width, texture.Height);
         if (dirty.Width == texture.Width && dirty.Height == texture.Height)
@@ -130,9 +146,15 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             }
 
             FullUploads++;
+            opaque = AllOpaque(texture.Pixels);
         }
         else
         {
+            for (var row = dirty.Y; opaque && row < dirty.Y + dirty.Height; row++)
+            {
+                opaque = AllOpaque(texture.Pixels.Slice(row * texture.Width + dirty.X, dirty.Width));
+            }
+
             // The rectangle is read straight out of the texture's own rows: the row length tells GL how far apart they are.
             fixed (Color32* pixels = texture.Pixels)
             {
@@ -146,6 +168,35 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         }
 
         texture.ClearDirty();
+        return opaque;
+    }
+
+    private static bool AllOpaque(ReadOnlySpan<Color32> pixels)
+    {
+        var words = MemoryMarshal.Cast<Color32, uint>(pixels);
+        // Alpha is the top byte of each little-endian word: all ones in every word, all ones in their AND.
+        var all = uint.MaxValue;
+        var i = 0;
+        if (Vector.IsHardwareAccelerated && words.Length >= Vector<uint>.Count)
+        {
+            var lanes = new Vector<uint>(uint.MaxValue);
+            for (; i <= words.Length - Vector<uint>.Count; i += Vector<uint>.Count)
+            {
+                lanes &= new Vector<uint>(words[i..]);
+            }
+
+            for (var lane = 0; lane < Vector<uint>.Count; lane++)
+            {
+                all &= lanes[lane];
+            }
+        }
+
+        for (; i < words.Length; i++)
+        {
+            all &= words[i];
+        }
+
+        return (all & 0xFF000000u) == 0xFF000000u;
     }
 
     private static void SetFilter(RlTexture gpu, bool smooth) =>
@@ -158,6 +209,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         public int ReleaseVersion;
         public bool Smooth;
         public long LastDrawn;
+        public bool Opaque;
         public Entry? NextSpare;
     }
 }

@@ -7,8 +7,9 @@ namespace Quillmoor.Engine.Raylib;
 
 /// <summary>
 /// The opaque pass: meshes outside the camera's frustum are skipped; the rest (lit shader, any colour) are sorted by
-/// texture, mesh, lighting and handedness (mirrored transforms cull the other faces), then front to back, and each run of one mesh with one texture is one instanced draw
-/// whose per-instance model matrices and colours come from one buffer uploaded once a frame.
+/// texture, mesh, lighting, handedness (mirrored transforms cull the other faces) and whether anything of them is
+/// see-through (those alone are blended), then front to back, and each run of one mesh with one texture is one
+/// instanced draw whose per-instance model matrices and colours come from one buffer uploaded once a frame.
 /// </summary>
 internal sealed unsafe partial class SceneRenderer
 {
@@ -58,11 +59,12 @@ internal sealed unsafe partial class SceneRenderer
         }
 
         var texture = material?.MainTexture;
-        var textureId = texture is null ? Rlgl.GetTextureIdDefault() : _textures.Get(texture).Id;
+        var opaqueTexture = true;
+        var textureId = texture is null ? Rlgl.GetTextureIdDefault() : _textures.Get(texture, out opaqueTexture).Id;
         var color = material?.Color ?? Color.White;
         _instances[_opaqueCount] = new Instance { Model = localToWorld, Color = new Vector4(color.r, color.g, color.b, color.a) };
-        _opaque[_opaqueCount] = new OpaqueItem(
-            gpu.VaoId, textureId, material?.Lit ?? true, localToWorld.GetDeterminant() < 0, depth, _opaqueCount, gpu.TriangleCount * 3);
+        _opaque[_opaqueCount] = new OpaqueItem(gpu.VaoId, textureId, material?.Lit ?? true, localToWorld.GetDeterminant() < 0,
+            opaqueTexture && color.a >= 1f, depth, _opaqueCount, gpu.TriangleCount * 3);
         _opaqueCount++;
     }
 
@@ -110,6 +112,7 @@ internal sealed unsafe partial class SceneRenderer
         InstancedLitShader? shader = null;
         var boundTexture = uint.MaxValue;
         var lit = -1;
+        var blending = true;
         for (var start = 0; start < count;)
         {
             var first = _opaque[start];
@@ -139,6 +142,20 @@ internal sealed unsafe partial class SceneRenderer
                 shader.SetLit(first.Lit);
             }
 
+            // Blending reads back every pixel drawn: a software rasteriser pays for it even where nothing shows through.
+            if (first.Solid == blending)
+            {
+                blending = !first.Solid;
+                if (blending)
+                {
+                    Rlgl.EnableColorBlend();
+                }
+                else
+                {
+                    Rlgl.DisableColorBlend();
+                }
+            }
+
             if (first.Mirrored)
             {
                 Rlgl.SetCullFace(CullBack);
@@ -157,6 +174,7 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+        Rlgl.EnableColorBlend();
     }
 
     private void DrawInstances(uint vao, int indexCount, int first, int instances)
@@ -260,15 +278,16 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>One mesh to draw; <paramref name="Mirrored"/>: its transform turns it inside out (a negative
-    /// determinant), so its front faces wind the other way on screen.</summary>
-    private readonly record struct OpaqueItem(uint Vao, uint Texture, bool Lit, bool Mirrored, float Depth, int Instance, int IndexCount)
+    /// determinant), so its front faces wind the other way on screen; <paramref name="Solid"/>: its texture and colour
+    /// are fully opaque, so it is drawn without blending.</summary>
+    private readonly record struct OpaqueItem(uint Vao, uint Texture, bool Lit, bool Mirrored, bool Solid, float Depth, int Instance, int IndexCount)
     {
         public bool SameBatch(in OpaqueItem other) =>
-            Vao == other.Vao && Texture == other.Texture && Lit == other.Lit && Mirrored == other.Mirrored;
+            Vao == other.Vao && Texture == other.Texture && Lit == other.Lit && Mirrored == other.Mirrored && Solid == other.Solid;
     }
 
-    /// <summary>By texture (so the untextured draws share one program), mesh and lighting (so each batch is one run),
-    /// then near before far, then as listed.</summary>
+    /// <summary>By texture (so the untextured draws share one program), mesh, lighting, handedness and blending (so
+    /// each batch is one run), then near before far, then as listed.</summary>
     private static int CompareOpaque(OpaqueItem x, OpaqueItem y)
     {
         if (x.Texture != y.Texture)
@@ -289,6 +308,11 @@ internal sealed unsafe partial class SceneRenderer
         if (x.Mirrored != y.Mirrored)
         {
             return x.Mirrored ? 1 : -1;
+        }
+
+        if (x.Solid != y.Solid)
+        {
+            return x.Solid ? -1 : 1;
         }
 
         var byDepth = x.Depth.CompareTo(y.Depth);

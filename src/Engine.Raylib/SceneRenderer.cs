@@ -85,7 +85,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var sky = gradient ? (camera.SkyTopColor, camera.SkyBottomColor) : (camera.BackgroundColor, camera.BackgroundColor);
         if (!skyLeftOut)
         {
+            // The sky covers everything behind it, so it is drawn without blending.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             Rl.DrawRectangleGradientV(area.X, area.Y, area.Width, area.Height, RaylibConvert.ToRl(sky.Item1), RaylibConvert.ToRl(sky.Item2));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
 
         Rlgl.DrawRenderBatchActive();

@@ -96,11 +96,15 @@ internal sealed unsafe class SceneTarget : IDisposable
             Rl.SetShaderValue(_fxaa, _texelSize, texel, ShaderUniformDataType.Vec2);
             Rl.SetShaderValue(_fxaa, _skyTop, new System.Numerics.Vector3(sky.Top.r, sky.Top.g, sky.Top.b), ShaderUniformDataType.Vec3);
             Rl.SetShaderValue(_fxaa, _skyBottom, new System.Numerics.Vector3(sky.Bottom.r, sky.Bottom.g, sky.Bottom.b), ShaderUniformDataType.Vec3);
+            // The pass writes every pixel of the game area opaque: nothing under it needs reading back.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             Rl.BeginShaderMode(_fxaa);
             // Render textures come back upside down: a negative source height turns them right way up.
             Rl.DrawTexturePro(_texture.Texture, new Rectangle(0, 0, _width, -_height), new Rectangle(area.X, area.Y, _width, _height),
                 System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
             Rl.EndShaderMode();
+            Rlgl.EnableColorBlend();
             return;
         }
 

@@ -156,6 +156,29 @@ public sealed class RenderingTests(WindowFixture window) : IDisposable
     });
 
     [WindowFact]
+    public void Opaque_meshes_with_see_through_texels_or_colours_still_show_the_sky_through_them() => window.Run(() =>
+    {
+        var camera = CreateCamera(new Vector3(0, 0, -2));
+        var texture = new Texture2D(8, 8) { Smooth = false };
+        texture.Fill(new Color32(255, 0, 0, 255));
+        Create(PrimitiveType.Quad, new Vector3(-0.3f, 0, 0), new Vector3(0.5f, 0.5f, 1), new Material { MainTexture = texture, Lit = false });
+        Create(PrimitiveType.Quad, new Vector3(0.3f, 0, 0), new Vector3(0.5f, 0.5f, 1), new Material { Color = new Color(0, 0, 1, 0.5f), Lit = false });
+        var left = camera.WorldToScreenPoint(new Vector3(-0.3f - 0.25f + 1 / 32f, 0.25f - 1 / 32f, 0));
+        var right = camera.WorldToScreenPoint(new Vector3(0.3f, 0, 0));
+        var skyLeft = Color.Lerp(SkyBottom, SkyTop, left.Y / 960f);
+        var skyRight = Color.Lerp(SkyBottom, SkyTop, right.Y / 960f);
+
+        var solid = window.Capture();
+        // The texture was opaque when first drawn; one clear texel now makes it see-through.
+        texture.SetPixel(0, 7, new Color32(255, 0, 0, 0));
+        var holed = window.Capture();
+
+        Pixels.Near(Color.Red, Pixels.At(solid, left), 8, "opaque texel");
+        Pixels.Near(skyLeft, Pixels.At(holed, left), 16, "clear texel");
+        Pixels.Near(Color.Lerp(skyRight, Color.Blue, 0.5f), Pixels.At(holed, right), 16, "half-transparent colour");
+    });
+
+    [WindowFact]
     public void Particles_debug_lines_and_overlays_draw_over_the_scene() => window.Run(() =>
     {
         var camera = CreateCamera(new Vector3(0, 0, -10), CameraClearFlags.SolidColor);
