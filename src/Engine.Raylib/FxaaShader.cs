@@ -4,7 +4,9 @@ namespace Quillmoor.Engine.Raylib;
 /// The post pass of <see cref="AntialiasingMode.Fxaa"/>, drawn with raylib's default vertex shader over a bilinear
 /// texture of the scene. Where the luma of a pixel and its four diagonal neighbours spans little, the pixel is kept;
 /// otherwise the edge's direction comes from the luma gradient of the diagonals, and the pixel becomes the mean of two
-/// (or four) bilinear reads along the edge, the wider mean only where it stays within the neighbourhood's luma range.
+/// bilinear reads along the edge. A software rasteriser runs both sides of a branch for every pixel, and each bilinear
+/// read costs it about a quarter of the whole pass, so there is no second, wider pair of reads: it smoothed long shallow
+/// edges a little more.
 /// <para>The scene texture leaves the sky out: its alpha is how much of each pixel the scene covers, its colour what
 /// the scene put there over black, and every read is laid over the sky gradient (<c>skyBottom</c> at the bottom row to
 /// <c>skyTop</c> at the top) before it is used, so the sky costs no full-screen layer of its own.</para>
@@ -54,10 +56,7 @@ internal static class FxaaShader
 
             vec3 near = 0.5 * (over(textureLod(texture0, uv - along * (1.0 / 6.0), 0.0)) +
                                over(textureLod(texture0, uv + along * (1.0 / 6.0), 0.0)));
-            vec3 wide = 0.5 * near + 0.25 * (over(textureLod(texture0, uv - along * 0.5, 0.0)) +
-                                             over(textureLod(texture0, uv + along * 0.5, 0.0)));
-            float lw = luma(wide);
-            finalColor = vec4((lw < lo || lw > hi) ? near : wide, 1.0);
+            finalColor = vec4(near, 1.0);
         }
         """;
 }
