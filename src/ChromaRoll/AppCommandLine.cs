@@ -85,6 +85,7 @@ public static class AppCommandLine
             Autoplay = AutoplayKind(parse.GetValue(autoplay), parse.GetValue(autoplayRoute)),
             Levels = parse.GetValue(levels),
             Monkey = parse.GetValue(monkey),
+            KeepsCompileProfile = true,
         }, error: error).Run());
 
         var problems = SingleDashFlags(args).ToList();

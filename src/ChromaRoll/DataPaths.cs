@@ -6,6 +6,9 @@ public static class DataPaths
     public const string AppFolder = "chroma-roll";
     public const string LogFileName = "chroma-roll.log";
 
+    /// <summary>The runtime's list of methods compiled at run time, kept so the next start compiles them up front.</summary>
+    public const string CompileProfileFileName = "chroma-roll.jitprofile";
+
     public static string DefaultDataDirectory(Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;

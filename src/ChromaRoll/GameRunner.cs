@@ -1,3 +1,4 @@
+using System.Runtime;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using ChromaRoll.Autoplay;
@@ -37,6 +38,15 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
     {
         var dataDirectory = Path.GetFullPath(options.DataDirectory ?? DataPaths.DefaultDataDirectory());
         Directory.CreateDirectory(dataDirectory);
+        if (options.KeepsCompileProfile)
+        {
+            // Code ahead-of-time compilation cannot cover (generic collections of the game's own structs, vector code
+            // for this processor) is compiled when first called: a level's first hit, its finish and its outcome each
+            // cost a frame of 15–25 ms that way. The runtime records what it compiled and, from the next start on,
+            // compiles those methods on a background thread first.
+            ProfileOptimization.SetProfileRoot(dataDirectory);
+            ProfileOptimization.StartProfile(DataPaths.CompileProfileFileName);
+        }
         var logger = new Logger();
         logger.AddSink(new ConsoleLogSink());
         var errors = new CaptureLogSink(LogLevel.Error);

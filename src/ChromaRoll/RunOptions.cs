@@ -50,4 +50,9 @@ public sealed record RunOptions
 
     /// <summary>Stop after this many level outcomes; null runs on.</summary>
     public int? Levels { get; init; }
+
+    /// <summary>Keep the runtime's profile of compiled methods in the data folder, so the next start compiles them on a
+    /// background thread before they are first called (the program's runs; tests that run the game in their own
+    /// process leave it off).</summary>
+    public bool KeepsCompileProfile { get; init; }
 }
