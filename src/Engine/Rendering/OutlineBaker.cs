@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Quillmoor.Engine.Rendering;
 
 /// <summary>
@@ -38,12 +40,19 @@ public static class OutlineBaker
         // For each texel, whether anything within the reach's square is visible: most of a picture's transparent
         // area is far from its shapes, and there the ring is 0 without looking at a single neighbour.
         var near = reach > 0 ? NearVisible(from, width, height, reach) : null;
+        var clear = Over(default, ringColor, 0f);
         for (var y = 0; y < height; y++)
         {
             for (var x = 0; x < width; x++)
             {
                 var i = y * width + x;
                 var texel = from[i];
+                if (texel.a == 0 && near is not null && !near[i])
+                {
+                    to[i] = clear;
+                    continue;
+                }
+
                 var front = new Color(texel.r / 255f * tint.r, texel.g / 255f * tint.g, texel.b / 255f * tint.b, texel.a / 255f * tint.a);
                 if (near is null || front.a >= 1f)
                 {
@@ -54,6 +63,11 @@ public static class OutlineBaker
 
                 to[i] = Over(front, ringColor, near[i] ? RingStrength(from, width, height, x, y, ring, tint.a) : 0f);
             }
+        }
+
+        if (near is not null)
+        {
+            ArrayPool<bool>.Shared.Return(near);
         }
 
         target.FilterMode = source.FilterMode;
@@ -118,8 +132,9 @@ public static class OutlineBaker
     {
         // Counts of visible texels before each place of a line, so any span's count is one subtraction: first along
         // the rows, then down the columns of the rows' answers.
-        var before = new int[Math.Max(width, height) + 1];
-        var across = new bool[width * height];
+        var before = ArrayPool<int>.Shared.Rent(Math.Max(width, height) + 1);
+        var across = ArrayPool<bool>.Shared.Rent(width * height);
+        before[0] = 0;
         for (var y = 0; y < height; y++)
         {
             var row = y * width;
@@ -134,7 +149,7 @@ public static class OutlineBaker
             }
         }
 
-        var near = new bool[width * height];
+        var near = ArrayPool<bool>.Shared.Rent(width * height);
         for (var x = 0; x < width; x++)
         {
             for (var y = 0; y < height; y++)
@@ -148,6 +163,8 @@ public static class OutlineBaker
             }
         }
 
+        ArrayPool<int>.Shared.Return(before);
+        ArrayPool<bool>.Shared.Return(across);
         return near;
     }
 
