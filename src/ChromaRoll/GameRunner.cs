@@ -292,6 +292,9 @@ public sealed class GameRunner(RunOptions options, Func<string, string?>? enviro
             DisplayLost = cause => OnDisplayLost(engine, logger, cause),
             ScreenshotFrame = options.ScreenshotFrame,
             Antialiasing = options.Antialiasing ?? AntialiasingSetting(engine, logger),
+            // A screen's title or a label popping in would otherwise stall a frame while its size is rasterised. A run
+            // that saves a screenshot keeps every frame's text at its own size, so the picture does not depend on timing.
+            RasteriseFontsInBackground = options.ScreenshotFile is null,
         });
         try
         {

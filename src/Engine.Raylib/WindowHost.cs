@@ -117,7 +117,7 @@ public sealed class WindowHost : IDisposable
             Antialiasing = AntialiasingModes.Resolve(_options.Antialiasing, GlRenderer);
             _target = new SceneTarget(Antialiasing, engine.Logger);
             engine.Logger.Info($"Anti-aliasing: {AntialiasingModes.Name(Antialiasing)} (GL renderer: {GlRenderer})");
-            Fonts = new UiFonts(engine.Logger, FontFolders(engine));
+            Fonts = new UiFonts(engine.Logger, FontFolders(engine)) { RasteriseInBackground = _options.RasteriseFontsInBackground };
             _renderer = new SceneRenderer(engine.Logger, Fonts);
             Ui = new UiOverlayDrawer(Fonts, _renderer.Textures);
             _graphics = new RaylibGraphicsDevice(_renderer.Textures, _renderer.Shaders);

@@ -33,6 +33,10 @@ public sealed record WindowOptions
     /// is ready, the game's sounds go to a silent, recording device, which the log notes in one info line.</summary>
     public bool Audio { get; init; } = true;
 
+    /// <summary>UI fonts rasterise a new size on a thread of their own and draw with a near size until it is ready
+    /// (<see cref="Ui.UiFonts.RasteriseInBackground"/>); off, every frame draws text at its own size.</summary>
+    public bool RasteriseFontsInBackground { get; init; }
+
     /// <summary>A PNG shown as the window's icon (title bar, task bar), read once when the window opens; a missing
     /// or unreadable file is logged as a warning and the window keeps the system's icon.</summary>
     public string? IconFile { get; init; }

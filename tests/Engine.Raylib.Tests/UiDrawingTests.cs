@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Quillmoor.Engine.Logging;
 using Quillmoor.Engine.Raylib.Ui;
@@ -195,6 +196,44 @@ public sealed class UiDrawingTests(WindowFixture window) : IDisposable
         }
 
         Assert.Equal(before, font.AtlasCount);
+    });
+
+    [WindowFact]
+    public void With_background_rasterising_a_new_size_draws_with_a_loaded_one_until_its_own_is_ready() => window.Run(() =>
+    {
+        window.Host.Fonts.Register("background", "DejaVuSans.ttf");
+        var font = window.Host.Fonts.Get("background");
+        var canvas = Canvas(window.Engine, "Canvas");
+        var label = Element(canvas, "Label", new Vector2(100, 100), new Vector2(800, 300)).SceneObject.AddComponent<TextLabel>();
+        label.Text = "Well done";
+        label.FontKey = "background";
+        label.FontSize = 40;
+        window.Host.RunFrame();
+        Assert.Equal(1, font.AtlasCount);
+
+        window.Host.Fonts.RasteriseInBackground = true;
+        try
+        {
+            label.FontSize = 72;
+            window.Host.RunFrame();
+            Assert.Equal(1, font.AtlasCount);
+            Assert.True(window.Host.Ui.GlyphsDrawn >= 8, $"glyphs drawn with the stand-in size: {window.Host.Ui.GlyphsDrawn}");
+            Assert.NotEqual(0, font.RasterisingInBackground);
+
+            var waited = Stopwatch.StartNew();
+            while (font.AtlasCount == 1 && waited.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                Thread.Sleep(5);
+                window.Host.RunFrame();
+            }
+
+            Assert.Equal(2, font.AtlasCount);
+            Assert.Equal(0, font.RasterisingInBackground);
+        }
+        finally
+        {
+            window.Host.Fonts.RasteriseInBackground = false;
+        }
     });
 
     /// <summary>Where text was drawn inside a rectangle of a screenshot (rows from the bottom).</summary>

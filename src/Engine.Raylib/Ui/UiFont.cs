@@ -44,6 +44,7 @@ internal sealed unsafe class UiFont : IDisposable
     private FontAtlas? _builtIn;
     // Unloaded atlases, chained through FontAtlas.NextSpare.
     private FontAtlas? _spare;
+    private GlyphRasteriser? _background;
 
     private UiFont(string name, Logger? logger, byte[]? fileData, int[] codepoints, float[] advanceEm, float lineHeightEm, float baselineEm,
         float rasterPerEm, int ascender, int ascenderToDescender)
@@ -95,6 +96,17 @@ internal sealed unsafe class UiFont : IDisposable
 
     /// <summary>Rasterised sizes currently loaded (for tests).</summary>
     public int AtlasCount => _atlases.Count;
+
+    /// <summary>
+    /// When set, a size asked for while the font already has another one loaded is rasterised on a thread of its own,
+    /// and text is drawn with the loaded size nearest to it, scaled, until it is ready (a frame or a few): a label
+    /// growing into view or a new screen's title then costs no frame the milliseconds of rasterising. The first size
+    /// of a font is always rasterised at once. Off by default, so what a frame draws depends on nothing but the frame.
+    /// </summary>
+    public bool RasteriseInBackground { get; set; }
+
+    /// <summary>The size being rasterised in the background; 0 when none is.</summary>
+    public int RasterisingInBackground => _background?.Busy ?? 0;
 
     /// <summary>
     /// A TrueType font: the characters of <see cref="UiCodepoints.All"/> it has; the others become '?'. Sizes raylib
@@ -210,12 +222,29 @@ internal sealed unsafe class UiFont : IDisposable
         var size = stepped ? SteppedRasterSize(emPixels * _rasterPerEm) : RasterSize(emPixels);
         if (!_atlases.TryGetValue(size, out var atlas))
         {
-            if (_failedSizes.Contains(size) || (atlas = Rasterise(size)) is null)
+            CollectBackgroundRaster();
+            if (!_atlases.TryGetValue(size, out atlas))
             {
-                return null;
-            }
+                if (_failedSizes.Contains(size))
+                {
+                    return null;
+                }
 
-            _atlases[size] = atlas;
+                if (RasteriseInBackground && Nearest(size) is { } standIn)
+                {
+                    _background ??= new GlyphRasteriser(_fileData!, _codepoints);
+                    _background.TryStart(size);
+                    atlas = standIn;
+                }
+                else if ((atlas = Rasterise(size)) is not null)
+                {
+                    _atlases[size] = atlas;
+                }
+                else
+                {
+                    return null;
+                }
+            }
         }
 
         atlas.LastUsedFrame = frame;
@@ -269,6 +298,8 @@ internal sealed unsafe class UiFont : IDisposable
 
     public void Dispose()
     {
+        _background?.Dispose();
+        _background = null;
         foreach (var atlas in _atlases.Values)
         {
             Rl.UnloadFont(atlas.Font);
@@ -287,6 +318,40 @@ internal sealed unsafe class UiFont : IDisposable
             font = Rl.LoadFontFromMemory((sbyte*)type, data, _fileData!.Length, size, codepoints, _codepoints.Length);
         }
 
+        return Adopt(size, font);
+    }
+
+    /// <summary>Takes a size the background finished, if one is waiting.</summary>
+    private void CollectBackgroundRaster()
+    {
+        if (_background is not null && _background.TryFinish(out var size, out var font) && !_atlases.ContainsKey(size) &&
+            Adopt(size, font) is { } atlas)
+        {
+            _atlases[size] = atlas;
+        }
+    }
+
+    /// <summary>The loaded atlas nearest to <paramref name="size"/> by ratio, or null when none is loaded.</summary>
+    private FontAtlas? Nearest(int size)
+    {
+        FontAtlas? nearest = null;
+        var best = float.MaxValue;
+        foreach (var (loaded, atlas) in _atlases)
+        {
+            var off = MathF.Abs(MathF.Log((float)loaded / size));
+            if (off < best)
+            {
+                best = off;
+                nearest = atlas;
+            }
+        }
+
+        return nearest;
+    }
+
+    /// <summary>Makes an atlas of a raylib font rasterised at <paramref name="size"/>, or records the size as failed.</summary>
+    private FontAtlas? Adopt(int size, Font font)
+    {
         if (!Rl.IsFontValid(font) || font.GlyphCount != _codepoints.Length)
         {
             if (Rl.IsFontValid(font))

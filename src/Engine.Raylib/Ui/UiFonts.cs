@@ -26,6 +26,7 @@ public sealed class UiFonts : IDisposable
     private readonly Dictionary<string, UiFont> _fonts = new(StringComparer.Ordinal);
     private readonly List<UiFont> _owned = [];
     private UiFont? _builtIn;
+    private bool _rasteriseInBackground;
 
     internal UiFonts(Logger logger, IReadOnlyList<string> folders)
     {
@@ -34,6 +35,21 @@ public sealed class UiFonts : IDisposable
         Measurer = new UiTextMeasurer(this);
         Register(DefaultKey, "DejaVuSans.ttf");
         Register(BoldKey, "DejaVuSans-Bold.ttf");
+    }
+
+    /// <summary>Whether the fonts rasterise new sizes in the background (<see cref="UiFont.RasteriseInBackground"/>),
+    /// for those loaded now and later.</summary>
+    public bool RasteriseInBackground
+    {
+        get => _rasteriseInBackground;
+        set
+        {
+            _rasteriseInBackground = value;
+            foreach (var font in _owned)
+            {
+                font.RasteriseInBackground = value;
+            }
+        }
     }
 
     /// <summary>The folders font files are looked up in, first match wins.</summary>
@@ -115,6 +131,7 @@ public sealed class UiFonts : IDisposable
         {
             var data = File.ReadAllBytes(path);
             var font = UiFont.FromTrueType(path, data, TrueTypeFace.Parse(data), _logger);
+            font.RasteriseInBackground = _rasteriseInBackground;
             _owned.Add(font);
             return font;
         }
