@@ -12,7 +12,8 @@ namespace Quillmoor.Engine.Raylib;
 /// framebuffer: sky, opaque meshes (lit shader), then blended sprites, transparent meshes, trails, particles and
 /// world texts sorted by sorting order and back to front (depth-tested, not writing depth), then debug lines.
 /// A mesh whose material names a shader of <see cref="Shaders"/> draws with it (in the blended pass if the shader
-/// blends). Allocates nothing per frame once its buffers have grown to the scene.
+/// blends); one with the outline shader draws its texture's baked copy unlit instead (<see cref="Outlines"/>).
+/// Allocates nothing per frame once its buffers have grown to the scene.
 /// </summary>
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
